@@ -1,0 +1,6 @@
+namespace Curbside.Game;
+
+/// <summary>Installs the game into a platform process.</summary>
+public static class CurbsideGame
+{
+}

@@ -1,0 +1,185 @@
+namespace Curbside.Platform;
+
+/// <summary>What a game process is started with.</summary>
+public sealed class ProcessOptions
+{
+    /// <summary>The data folder (store, log, settings); null keeps everything in memory.</summary>
+    public string? DataFolder;
+    public int Seed;
+    public IAudioOutput? Audio;
+    public IAdvertService? Adverts;
+    public ILinkOpener? Links;
+    /// <summary>Where log lines are echoed besides the log file (the console).</summary>
+    public TextWriter? Console;
+    /// <summary>Overrides where the store keeps its file (tests of failing disks).</summary>
+    public IStoreMedium? StoreMedium;
+}
+
+/// <summary>
+/// One game process: the scene, the clocks and calls, physics, input, sound, the store and the
+/// rest of the platform, and the class-level state that outlives scene reloads. Nothing is kept
+/// in C# statics, so many processes can run side by side.
+///
+/// A frame does its work in this order:
+/// <list type="number">
+/// <item>the clocks advance: real time by the frame's length, game time by that times the time scale;</item>
+/// <item>results of services (a finished advert) and the input gathered since the last frame reach the scene;</item>
+/// <item>physics steps of 0.02 s of game time, as many as the game time owes (none at time scale 0):
+///   each runs the physics-step hooks, steps the world, then hands out contact and trigger reports;</item>
+/// <item>delayed and repeating calls on game time that are due;</item>
+/// <item>the frame hooks;</item>
+/// <item>real-time delayed calls that are due, then routines whose wait is over;</item>
+/// <item>objects destroyed during the frame go; a requested scene reload happens;</item>
+/// <item>the store and the log reach the disk; sound output is fed.</item>
+/// </list>
+/// Drawing, in a window, comes after all of this.
+/// </summary>
+public sealed class GameProcess : IDisposable
+{
+    public const float PhysicsStep = 0.02f;
+    /// <summary>Steps one frame may owe at most; a longer frame does not make the game jump ahead.</summary>
+    public const int MaxStepsPerFrame = 10;
+
+    private readonly Dictionary<Type, object> shared = new();
+    private readonly List<object> sharedOrder = new();
+    private readonly List<IFrameWork> frameWork = new();
+    private readonly FileLogSink? fileLog;
+    private double stepDebt;
+    private bool started;
+
+    public readonly Scene Scene;
+    public readonly Calls Calls;
+    public readonly Physics Physics;
+    public readonly Layers Layers;
+    public readonly BehaviourTypes Types = new();
+    public readonly KeyValueStore Store;
+    public readonly GameLog Log = new();
+    public readonly SoundDesk Sound;
+    public readonly IAdvertService Adverts;
+    public readonly ILinkOpener Links;
+    public readonly GameRandom Random;
+    public readonly Input Input;
+    public readonly View View = new();
+    public readonly SettingsFile Settings;
+    public readonly string? DataFolder;
+
+    public double RealTime { get; private set; }
+    public double GameTime { get; private set; }
+    /// <summary>Game time of the frame being run.</summary>
+    public float FrameDelta { get; private set; }
+    public long FrameCount { get; private set; }
+    public long StepCount { get; private set; }
+
+    /// <summary>The factor between real time and game time; it outlives scene reloads.</summary>
+    public float TimeScale = 1f;
+
+    public GameProcess(ProcessOptions options)
+    {
+        DataFolder = options.DataFolder;
+        if (options.Console != null) Log.AddSink(new WriterLogSink(options.Console));
+        if (DataFolder != null)
+        {
+            fileLog = new FileLogSink(Path.Combine(DataFolder, "curbside.log"));
+            Log.AddSink(fileLog);
+        }
+        Layers = new Layers(this);
+        Calls = new Calls(this);
+        Physics = new Physics(this);
+        Scene = new Scene(this);
+        Input = new Input(this);
+        Random = new GameRandom(options.Seed);
+        Sound = new SoundDesk(options.Audio ?? new SilentAudio());
+        Adverts = options.Adverts ?? new ScriptedAdverts();
+        if (Adverts is IFrameWork fw) frameWork.Add(fw);
+        Links = options.Links ?? new RecordingLinkOpener(Log);
+        var medium = options.StoreMedium ?? (DataFolder != null ? new FolderStoreMedium(DataFolder) : null);
+        Store = new KeyValueStore(medium, Log);
+        Settings = new SettingsFile(DataFolder, Log);
+    }
+
+    /// <summary>The process's one object of a kind of class-level state, made on first use.</summary>
+    public T Shared<T>() where T : class, new()
+    {
+        if (shared.TryGetValue(typeof(T), out var o)) return (T)o;
+        var t = new T();
+        shared[typeof(T)] = t;
+        sharedOrder.Add(t);
+        return t;
+    }
+
+    /// <summary>Every class-level state object, in the order first used.</summary>
+    public IReadOnlyList<object> SharedStates => sharedOrder;
+
+    /// <summary>Adds work done at the start of every frame (a service that reports results).</summary>
+    public void AddFrameWork(IFrameWork work) => frameWork.Add(work);
+
+    /// <summary>Loads the first scene. Saved keys written before this count as left by an earlier run.</summary>
+    public void Start(string sceneName)
+    {
+        if (started) throw new InvalidOperationException("The process has started already.");
+        started = true;
+        Scene.Load(sceneName);
+        Store.Flush();
+    }
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds of real time.</summary>
+    public void RunFrame(double realDelta)
+    {
+        if (realDelta < 0) realDelta = 0;
+        FrameCount++;
+
+        // 1. clocks
+        RealTime += realDelta;
+        double gameDelta = realDelta * TimeScale;
+        if (gameDelta < 0) gameDelta = 0;
+        GameTime += gameDelta;
+        FrameDelta = (float)gameDelta;
+
+        // 2. services and input
+        foreach (var w in frameWork) w.BeforeFrame();
+        Input.Deliver();
+
+        // 3. physics steps
+        stepDebt += gameDelta;
+        int steps = 0;
+        while (stepDebt >= PhysicsStep - 1e-9)
+        {
+            stepDebt -= PhysicsStep;
+            if (++steps > MaxStepsPerFrame) { stepDebt = 0; break; }
+            StepCount++;
+            Scene.RunStepHooks(PhysicsStep);
+            Physics.Step(PhysicsStep);
+            Physics.Report();
+        }
+        if (stepDebt < 0) stepDebt = 0;
+
+        // 4. game-time calls, 5. frame hooks, 6. real-time calls and routines
+        Calls.RunGameCalls();
+        Scene.RunFrameHooks(FrameDelta);
+        Calls.RunRealCalls();
+        Calls.RunRoutines();
+
+        // 7. destroys, reload
+        Scene.FlushDestroyed();
+        if (Scene.TakeReload(out var name))
+        {
+            Input.Reset();
+            Scene.Unload();
+            Scene.Load(name);
+        }
+
+        // 8. disk and sound
+        Store.Flush();
+        Log.Flush();
+        Sound.Output.Update();
+    }
+
+    /// <summary>Ends the process: everything saved, sound stopped.</summary>
+    public void Dispose()
+    {
+        Store.Flush();
+        Log.Flush();
+        Sound.Output.Shutdown();
+        fileLog?.Dispose();
+    }
+}

@@ -1,0 +1,182 @@
+using System.Numerics;
+
+namespace Curbside.Platform;
+
+/// <summary>
+/// Pointer and key input, gathered between frames and handed to the scene at the start of the
+/// next frame, in the order it came. A press goes to the topmost shown widget that takes the
+/// pointer at that point (or the nearest one above it in the tree that handles presses); a drag
+/// begins once the pointer has moved <see cref="DragThreshold"/> pixels, and goes to the widget
+/// that was pressed; a release on a pressed button that was not dragged is a click.
+/// </summary>
+public sealed class Input
+{
+    private enum Kind { Down, Move, Up, ForcedDrag, Space, Cancel }
+
+    private readonly record struct Event(Kind Kind, Vector2 At);
+
+    private readonly GameProcess game;
+    private readonly List<Event> queue = new(16);
+    private readonly List<Event> running = new(16);
+    private SceneObject? pressed;
+    private Vector2 pressAt;
+    private bool dragging;
+
+    /// <summary>Design pixels a pointer must travel before a drag begins.</summary>
+    public float DragThreshold = 12f;
+
+    /// <summary>The space key went down in this frame.</summary>
+    public bool SpaceDown { get; private set; }
+
+    /// <summary>Where a scripted swipe puts its finger down, in design pixels.</summary>
+    public Vector2 SwipePoint = new(View.DesignWidth / 2, View.DesignHeight / 2);
+
+    /// <summary>Counts of what was handed to the scene, for tests and soak runs.</summary>
+    public int Presses { get; private set; }
+
+    internal Input(GameProcess game) => this.game = game;
+
+    // ---- what the program or a script feeds in -----------------------------------------------
+
+    public void PointerDown(Vector2 px) => queue.Add(new Event(Kind.Down, px));
+    public void PointerMove(Vector2 px) => queue.Add(new Event(Kind.Move, px));
+    public void PointerUp(Vector2 px) => queue.Add(new Event(Kind.Up, px));
+
+    /// <summary>A drag begins now on what is pressed, with exactly this delta (screen units, y up), however short.</summary>
+    public void DragBegin(Vector2 delta) => queue.Add(new Event(Kind.ForcedDrag, delta));
+
+    public void Space() => queue.Add(new Event(Kind.Space, default));
+
+    /// <summary>The pointer left the window or the window lost focus: a held press ends without a click.</summary>
+    public void CancelPress() => queue.Add(new Event(Kind.Cancel, default));
+
+    /// <summary>A whole swipe at the swipe point: press, drag begin with the delta, release.</summary>
+    public void Swipe(Vector2 delta)
+    {
+        PointerDown(SwipePoint);
+        DragBegin(delta);
+        PointerUp(SwipePoint + new Vector2(delta.X, -delta.Y));
+    }
+
+    /// <summary>The centre of a shown widget in design pixels, or null if it is hidden or gone.</summary>
+    public Vector2? CentreOf(SceneObject widget)
+    {
+        if (widget.Widget == null || !widget.IsAlive || !widget.Active) return null;
+        var (x, y, w, h) = game.Scene.ScreenRect(widget);
+        return new Vector2(x + w / 2, y + h / 2);
+    }
+
+    public bool HasPress => pressed != null;
+
+    // ---- handing it to the scene -------------------------------------------------------------
+
+    internal void Deliver()
+    {
+        SpaceDown = false;
+        running.Clear();
+        running.AddRange(queue);
+        queue.Clear();
+        foreach (var e in running)
+        {
+            switch (e.Kind)
+            {
+                case Kind.Space: SpaceDown = true; break;
+                case Kind.Down: Down(e.At); break;
+                case Kind.Move: Move(e.At); break;
+                case Kind.ForcedDrag: BeginDrag(e.At); break;
+                case Kind.Up: Up(e.At); break;
+                case Kind.Cancel: Cancel(); break;
+            }
+        }
+        running.Clear();
+    }
+
+    internal void Reset()
+    {
+        pressed = null;
+        dragging = false;
+    }
+
+    private void Down(Vector2 at)
+    {
+        if (pressed != null) Up(at);
+        var hit = game.Scene.PointerTargetAt(at);
+        var target = Handler(hit);
+        if (target == null) return;
+        pressed = target;
+        pressAt = at;
+        dragging = false;
+        Presses++;
+        if (target.Button != null)
+        {
+            target.Button.Held = true;
+            target.Button.PressedAt = game.RealTime;
+        }
+        Each(target, static b => b.OnPressBegin());
+    }
+
+    private void Move(Vector2 at)
+    {
+        if (pressed == null || dragging) return;
+        var d = at - pressAt;
+        if (d.Length() < DragThreshold) return;
+        BeginDrag(new Vector2(d.X, -d.Y));
+    }
+
+    private void BeginDrag(Vector2 delta)
+    {
+        if (pressed == null || dragging) return;
+        dragging = true;
+        if (!pressed.IsAlive) return;
+        var list = pressed.Behaviours;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Running) list[i].OnDragBegin(delta);
+    }
+
+    private void Up(Vector2 at)
+    {
+        var target = pressed;
+        pressed = null;
+        if (target == null) return;
+        bool wasDrag = dragging;
+        dragging = false;
+        if (target.Button != null) target.Button.Held = false;
+        if (!target.IsAlive) return;
+        Each(target, static b => b.OnPressEnd());
+        var button = target.Button;
+        if (button == null || wasDrag || !button.Interactable || !target.Active) return;
+        // a click needs the release over the pressed button, with nothing in front of it
+        if (Handler(game.Scene.PointerTargetAt(at)) != target) return;
+        button.OnClick();
+    }
+
+    private void Cancel()
+    {
+        var target = pressed;
+        pressed = null;
+        dragging = false;
+        if (target == null || !target.IsAlive) return;
+        if (target.Button != null) target.Button.Held = false;
+        Each(target, static b => b.OnPressEnd());
+    }
+
+    /// <summary>The widget that handles a press at <paramref name="hit"/>: itself or the nearest parent with a button or pointer hooks.</summary>
+    private SceneObject? Handler(SceneObject? hit)
+    {
+        for (var o = hit; o != null; o = o.Parent)
+        {
+            if (o.Button != null) return o;
+            foreach (var b in o.Behaviours)
+                if ((game.Types.HooksOf(b.GetType()) & Hooks.Pointer) != 0) return o;
+            if (o.Widget?.BlocksPointer == true && o != hit) return null;
+        }
+        return hit;
+    }
+
+    private static void Each(SceneObject target, Action<Behaviour> hook)
+    {
+        var list = target.Behaviours;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Running) hook(list[i]);
+    }
+}

@@ -1,0 +1,526 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
+
+namespace Curbside.Platform;
+
+public enum BodyKind { Static, Kinematic, Dynamic }
+
+/// <summary>
+/// The rigid body of an object. Every object with a collider has one (static unless the scene
+/// says otherwise). Moving the object moves the body; a dynamic body moves its object.
+/// </summary>
+public sealed class PhysicsBody
+{
+    internal readonly SceneObject Object;
+    internal Body? Native;
+    internal Vector2 LastSynced;
+    private BodyKind kind;
+    private float mass = 1f;
+    private bool fixedRotation = true;
+    private Vector2 pendingVelocity;
+    internal float FrozenX;
+
+    /// <summary>Multiplies the world's gravity for this body.</summary>
+    public float GravityScale = 1f;
+
+    /// <summary>Keeps a dynamic body at its x: physics may move it up and down only.</summary>
+    public bool FreezeX;
+
+    public float Friction = 0.2f;
+    public float Restitution;
+
+    internal PhysicsBody(SceneObject obj, BodyKind kind)
+    {
+        Object = obj;
+        this.kind = kind;
+    }
+
+    public BodyKind Kind
+    {
+        get => kind;
+        set
+        {
+            kind = value;
+            if (Native != null)
+            {
+                Native.BodyType = Convert(value);
+                if (value == BodyKind.Dynamic) { Native.Mass = mass; Native.Awake = true; }
+                else Native.LinearVelocity = AVec.Zero;
+            }
+        }
+    }
+
+    public float Mass
+    {
+        get => mass;
+        set
+        {
+            mass = value;
+            if (Native != null && kind == BodyKind.Dynamic) Native.Mass = value;
+        }
+    }
+
+    /// <summary>Whether contacts may turn the body (and so its drawing).</summary>
+    public bool FixedRotation
+    {
+        get => fixedRotation;
+        set
+        {
+            fixedRotation = value;
+            if (Native != null) Native.FixedRotation = value;
+        }
+    }
+
+    public Vector2 Velocity
+    {
+        get => Native == null ? pendingVelocity : new Vector2(Native.LinearVelocity.X, Native.LinearVelocity.Y);
+        set
+        {
+            pendingVelocity = value;
+            if (Native != null) Native.LinearVelocity = new AVec(value.X, value.Y);
+        }
+    }
+
+    /// <summary>A force for the next physics step only.</summary>
+    public void AddForce(Vector2 force)
+    {
+        if (Native == null || kind != BodyKind.Dynamic) return;
+        Native.ApplyForce(new AVec(force.X, force.Y));
+    }
+
+    /// <summary>An instant change of momentum.</summary>
+    public void AddImpulse(Vector2 impulse)
+    {
+        if (Native == null || kind != BodyKind.Dynamic) return;
+        Native.ApplyLinearImpulse(new AVec(impulse.X, impulse.Y));
+    }
+
+    internal void RefreshFilters()
+    {
+        foreach (var c in Object.Colliders) c.ApplyFilter();
+    }
+
+    internal static BodyType Convert(BodyKind k) => k switch
+    {
+        BodyKind.Dynamic => BodyType.Dynamic,
+        BodyKind.Kinematic => BodyType.Kinematic,
+        _ => BodyType.Static,
+    };
+
+    internal Vector2 PendingVelocity => pendingVelocity;
+}
+
+/// <summary>A collider: solid, or a trigger area that only reports what enters and leaves it.</summary>
+public abstract class Collider
+{
+    internal readonly SceneObject Object;
+    internal readonly List<Fixture> Fixtures = new(3);
+    private bool enabled = true;
+    private bool isTrigger;
+
+    public Vector2 Offset;
+
+    protected Collider(SceneObject obj, Vector2 offset)
+    {
+        Object = obj;
+        Offset = offset;
+    }
+
+    internal bool IsTriggerInit { set => isTrigger = value; }
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            ApplyFilter();
+        }
+    }
+
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (isTrigger == value) return;
+            isTrigger = value;
+            foreach (var f in Fixtures) f.IsSensor = value;
+        }
+    }
+
+    internal abstract void Build(Body body, float density);
+
+    internal void ApplyFilter()
+    {
+        var layers = Object.Game.Layers;
+        var cat = enabled ? (Category)(1 << Object.Layer) : Category.None;
+        var with = enabled ? (Category)layers.CollidesWithMask(Object.Layer) : Category.None;
+        foreach (var f in Fixtures)
+        {
+            if (f.CollisionCategories != cat) f.CollisionCategories = cat;
+            if (f.CollidesWith != with) f.CollidesWith = with;
+        }
+    }
+
+    protected void Attach(Fixture f)
+    {
+        f.Tag = this;
+        f.IsSensor = isTrigger;
+        f.Friction = Object.Body!.Friction;
+        f.Restitution = Object.Body!.Restitution;
+        Fixtures.Add(f);
+    }
+}
+
+public sealed class BoxCollider : Collider
+{
+    public readonly float Width, Height;
+
+    internal BoxCollider(SceneObject obj, float width, float height, Vector2 offset) : base(obj, offset)
+    {
+        Width = width;
+        Height = height;
+    }
+
+    internal override void Build(Body body, float density) =>
+        Attach(body.CreateRectangle(Width, Height, density, new AVec(Offset.X, Offset.Y)));
+}
+
+/// <summary>An upright capsule: a box between two half-circle ends.</summary>
+public sealed class CapsuleCollider : Collider
+{
+    public readonly float Height, Radius;
+
+    internal CapsuleCollider(SceneObject obj, float height, float radius, Vector2 offset) : base(obj, offset)
+    {
+        Height = height;
+        Radius = radius;
+    }
+
+    internal override void Build(Body body, float density)
+    {
+        float straight = MathF.Max(0.001f, Height - 2 * Radius);
+        Attach(body.CreateRectangle(2 * Radius, straight, density, new AVec(Offset.X, Offset.Y)));
+        Attach(body.CreateCircle(Radius, density, new AVec(Offset.X, Offset.Y + straight / 2)));
+        Attach(body.CreateCircle(Radius, density, new AVec(Offset.X, Offset.Y - straight / 2)));
+    }
+}
+
+/// <summary>
+/// The physics world. Contact and trigger reports are gathered while the world steps and handed
+/// to the behaviours of both objects after the step: begin and end once per pair of objects,
+/// continue once per step for every solid pair that was already touching.
+/// </summary>
+public sealed class Physics
+{
+    private readonly GameProcess game;
+    private World world;
+    private readonly List<PhysicsBody> bodies = new(128);
+    private readonly List<Event> events = new(32);
+    private readonly Dictionary<PairKey, Pair> pairs = new();
+    private readonly Dictionary<FixturePair, bool> fixtureKinds = new(ReferencePairComparer.Instance);
+    private readonly List<PairKey> endedPairs = new(8);
+    private readonly List<Pair> pairScratch = new(32);
+    private float gravity = -9.81f;
+    private readonly QueryReportFixtureDelegate overlapQuery;
+    private CircleShape probe = new(1f, 1f);
+    private ATransform probeTransform;
+    private int probeMask;
+    private SceneObject? probeFound;
+
+    private readonly record struct Event(SceneObject A, SceneObject B, bool Trigger, int Delta);
+
+    private readonly record struct PairKey(long A, long B, bool Trigger);
+
+    private sealed class Pair
+    {
+        public SceneObject A = null!, B = null!;
+        public int Count;
+        public bool Trigger;
+        public bool Fresh;
+    }
+
+    private readonly record struct FixturePair(Fixture A, Fixture B);
+
+    private sealed class ReferencePairComparer : IEqualityComparer<FixturePair>
+    {
+        public static readonly ReferencePairComparer Instance = new();
+        public bool Equals(FixturePair x, FixturePair y) =>
+            (ReferenceEquals(x.A, y.A) && ReferenceEquals(x.B, y.B)) || (ReferenceEquals(x.A, y.B) && ReferenceEquals(x.B, y.A));
+        public int GetHashCode(FixturePair p) => RuntimeHelpers.GetHashCode(p.A) ^ RuntimeHelpers.GetHashCode(p.B);
+    }
+
+    internal Physics(GameProcess game)
+    {
+        this.game = game;
+        world = NewWorld();
+        overlapQuery = OverlapCandidate;
+    }
+
+    private World NewWorld()
+    {
+        var w = new World(new AVec(0, gravity));
+        w.ContactManager.BeginContact = OnBegin;
+        w.ContactManager.EndContact = OnEnd;
+        return w;
+    }
+
+    /// <summary>Downward pull in world units per second squared (a negative number).</summary>
+    public float Gravity
+    {
+        get => gravity;
+        set
+        {
+            gravity = value;
+            world.Gravity = new AVec(0, value);
+        }
+    }
+
+    public int BodyCount => bodies.Count;
+
+    // ---- bodies ------------------------------------------------------------------------------
+
+    internal void Attach(SceneObject o)
+    {
+        var b = o.Body!;
+        if (b.Native == null)
+        {
+            var p = o.Position;
+            var body = world.CreateBody(new AVec(p.X, p.Y), 0f, PhysicsBody.Convert(b.Kind));
+            body.Tag = o;
+            body.SleepingAllowed = false;
+            body.FixedRotation = b.FixedRotation;
+            b.Native = body;
+            b.LastSynced = new Vector2(p.X, p.Y);
+            b.FrozenX = p.X;
+            bodies.Add(b);
+            if (b.PendingVelocity != Vector2.Zero) body.LinearVelocity = new AVec(b.PendingVelocity.X, b.PendingVelocity.Y);
+        }
+        foreach (var c in o.Colliders)
+        {
+            if (c.Fixtures.Count > 0) continue;
+            c.Build(b.Native, 1f);
+            c.ApplyFilter();
+        }
+        if (b.Kind == BodyKind.Dynamic) b.Native.Mass = b.Mass;
+        b.Native.Enabled = o.Active && o.IsAlive;
+    }
+
+    internal void Detach(SceneObject o)
+    {
+        var b = o.Body;
+        if (b?.Native == null) return;
+        world.Remove(b.Native);
+        b.Native = null;
+        foreach (var c in o.Colliders) c.Fixtures.Clear();
+        bodies.Remove(b);
+    }
+
+    internal void SetEnabled(SceneObject o, bool on)
+    {
+        var n = o.Body?.Native;
+        if (n == null || n.Enabled == on) return;
+        if (on)
+        {
+            var p = o.Position;
+            n.SetTransform(new AVec(p.X, p.Y), n.Rotation);
+            o.Body!.LastSynced = new Vector2(p.X, p.Y);
+        }
+        n.Enabled = on;
+    }
+
+    internal void RefreshAllFilters()
+    {
+        foreach (var b in bodies) b.RefreshFilters();
+    }
+
+    /// <summary>A scene reload: a fresh world for the next load; kept objects bring their bodies along.</summary>
+    internal void Rebuild(List<SceneObject> kept)
+    {
+        foreach (var b in bodies) b.Native = null;
+        foreach (var b in bodies) foreach (var c in b.Object.Colliders) c.Fixtures.Clear();
+        bodies.Clear();
+        events.Clear();
+        pairs.Clear();
+        fixtureKinds.Clear();
+        world = NewWorld();
+        foreach (var o in kept)
+            o.ForEachInTree(static k => { if (k.Body != null) k.Game.Physics.Attach(k); });
+    }
+
+    // ---- stepping ----------------------------------------------------------------------------
+
+    /// <summary>One step of the world: objects that moved carry their bodies, dynamic bodies carry their objects.</summary>
+    internal void Step(float dt)
+    {
+        foreach (var b in bodies)
+        {
+            var n = b.Native!;
+            if (!n.Enabled) continue;
+            var p3 = b.Object.Position;
+            var p = new Vector2(p3.X, p3.Y);
+            if (p != b.LastSynced)
+            {
+                n.SetTransform(new AVec(p.X, p.Y), n.Rotation);
+                b.LastSynced = p;
+                b.FrozenX = p.X;
+            }
+            if (b.Kind == BodyKind.Dynamic && b.GravityScale != 1f)
+                n.ApplyForce(new AVec(0, gravity * (b.GravityScale - 1f) * n.Mass));
+        }
+
+        world.Step(dt);
+
+        foreach (var b in bodies)
+        {
+            var n = b.Native!;
+            if (!n.Enabled || b.Kind != BodyKind.Dynamic) continue;
+            if (b.FreezeX)
+            {
+                if (n.Position.X != b.FrozenX) n.SetTransform(new AVec(b.FrozenX, n.Position.Y), n.Rotation);
+                if (n.LinearVelocity.X != 0) n.LinearVelocity = new AVec(0, n.LinearVelocity.Y);
+            }
+            var o = b.Object;
+            var np = new Vector2(n.Position.X, n.Position.Y);
+            o.Position = new Vector3(np.X, np.Y, o.Position.Z);
+            o.Rotation = n.Rotation;
+            b.LastSynced = np;
+        }
+    }
+
+    // ---- reports -----------------------------------------------------------------------------
+
+    private bool OnBegin(Contact contact)
+    {
+        var fa = contact.FixtureA;
+        var fb = contact.FixtureB;
+        bool trigger = fa.IsSensor || fb.IsSensor;
+        fixtureKinds[new FixturePair(fa, fb)] = trigger;
+        if (fa.Body.Tag is SceneObject a && fb.Body.Tag is SceneObject b && a != b)
+            events.Add(new Event(a, b, trigger, +1));
+        return true;
+    }
+
+    private void OnEnd(Contact contact)
+    {
+        var fa = contact.FixtureA;
+        var fb = contact.FixtureB;
+        var key = new FixturePair(fa, fb);
+        if (!fixtureKinds.Remove(key, out bool trigger)) return;
+        if (fa.Body?.Tag is SceneObject a && fb.Body?.Tag is SceneObject b && a != b)
+            events.Add(new Event(a, b, trigger, -1));
+    }
+
+    /// <summary>Hands the reports gathered since the last call to the behaviours.</summary>
+    internal void Report()
+    {
+        foreach (var p in pairs.Values) p.Fresh = false;
+
+        // events may be added while hooks run (a hook that hides an object); those wait a step
+        int count = events.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var e = events[i];
+            var (a, b) = e.A.Seq < e.B.Seq ? (e.A, e.B) : (e.B, e.A);
+            var key = new PairKey(a.Seq, b.Seq, e.Trigger);
+            if (!pairs.TryGetValue(key, out var pair))
+            {
+                if (e.Delta < 0) continue;
+                pair = new Pair { A = a, B = b, Trigger = e.Trigger };
+                pairs[key] = pair;
+            }
+            int before = pair.Count;
+            pair.Count += e.Delta;
+            if (before == 0 && pair.Count > 0)
+            {
+                pair.Fresh = true;
+                if (e.Trigger) { Deliver(a, b, Kind.TriggerEnter); Deliver(b, a, Kind.TriggerEnter); }
+                else { Deliver(a, b, Kind.Begin); Deliver(b, a, Kind.Begin); }
+            }
+            else if (before > 0 && pair.Count <= 0)
+            {
+                pair.Count = 0;
+                endedPairs.Add(key);
+                if (e.Trigger) { Deliver(a, b, Kind.TriggerExit); Deliver(b, a, Kind.TriggerExit); }
+                else { Deliver(a, b, Kind.End); Deliver(b, a, Kind.End); }
+            }
+        }
+        events.RemoveRange(0, count);
+        foreach (var k in endedPairs)
+            if (pairs.TryGetValue(k, out var p) && p.Count <= 0) pairs.Remove(k);
+        endedPairs.Clear();
+
+        pairScratch.Clear();
+        foreach (var p in pairs.Values)
+            if (!p.Trigger && !p.Fresh && p.Count > 0) pairScratch.Add(p);
+        foreach (var p in pairScratch)
+        {
+            Deliver(p.A, p.B, Kind.Continue);
+            Deliver(p.B, p.A, Kind.Continue);
+        }
+        pairScratch.Clear();
+    }
+
+    private enum Kind { Begin, Continue, End, TriggerEnter, TriggerExit }
+
+    private static void Deliver(SceneObject to, SceneObject other, Kind kind)
+    {
+        if (!to.IsAlive) return;
+        var list = to.Behaviours;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var beh = list[i];
+            if (!beh.Enabled) continue;
+            switch (kind)
+            {
+                case Kind.Begin: beh.OnContactBegin(other); break;
+                case Kind.Continue: beh.OnContactContinue(other); break;
+                case Kind.End: beh.OnContactEnd(other); break;
+                case Kind.TriggerEnter: beh.OnTriggerEnter(other); break;
+                case Kind.TriggerExit: beh.OnTriggerExit(other); break;
+            }
+        }
+    }
+
+    // ---- queries -----------------------------------------------------------------------------
+
+    /// <summary>Whether any enabled collider on a layer of <paramref name="layerMask"/> overlaps the circle.</summary>
+    public bool OverlapCircle(Vector2 centre, float radius, int layerMask) => FirstInCircle(centre, radius, layerMask) != null;
+
+    /// <summary>The first object with an enabled collider of the mask that overlaps the circle, or null.</summary>
+    public SceneObject? FirstInCircle(Vector2 centre, float radius, int layerMask)
+    {
+        if (probe.Radius != radius) probe = new CircleShape(radius, 1f);
+        probeTransform = new ATransform(new AVec(centre.X, centre.Y), 0f);
+        probeMask = layerMask;
+        probeFound = null;
+        var box = new AABB(new AVec(centre.X - radius, centre.Y - radius), new AVec(centre.X + radius, centre.Y + radius));
+        world.QueryAABB(overlapQuery, ref box);
+        return probeFound;
+    }
+
+    private bool OverlapCandidate(Fixture f)
+    {
+        if (f.Tag is not Collider c || !c.Enabled) return true;
+        var o = c.Object;
+        if ((probeMask & (1 << o.Layer)) == 0 || !f.Body.Enabled) return true;
+        f.Body.GetTransform(out var xf);
+        for (int child = 0; child < f.Shape.ChildCount; child++)
+        {
+            if (Collision.TestOverlap(probe, 0, f.Shape, child, ref probeTransform, ref xf))
+            {
+                probeFound = o;
+                return false;
+            }
+        }
+        return true;
+    }
+}

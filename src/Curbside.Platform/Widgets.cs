@@ -1,0 +1,138 @@
+using System.Numerics;
+
+namespace Curbside.Platform;
+
+/// <summary>
+/// The rectangle an interface object takes, in design pixels (1280×720), centred on the
+/// object's position. Widgets are drawn over the world in the order of the scene's interface
+/// tree; a higher <see cref="Order"/> on a top-level widget draws it (and takes the pointer)
+/// above the others. A widget that blocks the pointer takes presses in its rectangle.
+/// </summary>
+public sealed class Widget
+{
+    internal readonly SceneObject Object;
+    public float Width, Height;
+    public bool BlocksPointer;
+    public int Order;
+    /// <summary>A drawing behind the widget's image and text (a panel's card).</summary>
+    public Sprite? Background;
+    public Color4 BackgroundColor = Color4.White;
+
+    internal Widget(SceneObject obj) => Object = obj;
+}
+
+/// <summary>A text label.</summary>
+public sealed class Label
+{
+    private string text;
+    private float fontSize;
+    private Color4 color;
+
+    public TextAlign Align = TextAlign.Centre;
+    /// <summary>Outline width in design pixels; 0 for none.</summary>
+    public float Outline;
+    public Color4 OutlineColor = Color4.Black;
+    /// <summary>Line spacing as a multiple of the font size.</summary>
+    public float LineSpacing = 1.1f;
+
+    /// <summary>Bumped on every change, so a renderer can keep what it built for the last value.</summary>
+    public int Version { get; private set; }
+
+    internal Label(string text, float fontSize, Color4 color)
+    {
+        this.text = text;
+        this.fontSize = fontSize;
+        this.color = color;
+    }
+
+    public string Text
+    {
+        get => text;
+        set
+        {
+            if (string.Equals(text, value, StringComparison.Ordinal)) return;
+            text = value ?? "";
+            Version++;
+        }
+    }
+
+    public float FontSize
+    {
+        get => fontSize;
+        set { if (fontSize != value) { fontSize = value; Version++; } }
+    }
+
+    public Color4 Color
+    {
+        get => color;
+        set { if (color != value) { color = value; Version++; } }
+    }
+}
+
+/// <summary>An image: a drawing with a material and a colour, filling its widget's rectangle.</summary>
+public sealed class Image
+{
+    public Sprite? Sprite;
+    public Material? Material;
+    public Color4 Color = Color4.White;
+}
+
+/// <summary>A button: a click calls its bound operation when it is interactable.</summary>
+public sealed class Button
+{
+    public bool Interactable = true;
+    /// <summary>The name of the operation the button is bound to, for reading.</summary>
+    public readonly string Operation;
+    internal readonly Action OnClick;
+    /// <summary>Real time of the latest press, for the renderer's press effect.</summary>
+    public double PressedAt = double.NegativeInfinity;
+    public bool Held;
+
+    internal Button(string operation, Action onClick)
+    {
+        Operation = operation;
+        OnClick = onClick;
+    }
+}
+
+/// <summary>
+/// Where the camera looks and how the design picture maps onto the world. The camera object, when
+/// the scene names one, adds its offset from <see cref="Centre"/> (a shake) to the world's picture.
+/// </summary>
+public sealed class View
+{
+    public const float DesignWidth = 1280f, DesignHeight = 720f;
+
+    /// <summary>The world point at the middle of the picture.</summary>
+    public Vector2 Centre = new(4.35f, -1.35f);
+
+    /// <summary>World units from the bottom of the picture to its top.</summary>
+    public float Height = 10f;
+
+    /// <summary>The object whose position is the camera's, or null to stay at <see cref="Centre"/>.</summary>
+    public SceneObject? Camera;
+
+    public float PixelsPerUnit => DesignHeight / Height;
+
+    /// <summary>Design pixels (y down from the top-left) of a world point, with no camera shake.</summary>
+    public Vector2 ToScreen(Vector3 world) => new(
+        DesignWidth / 2 + (world.X - Centre.X) * PixelsPerUnit,
+        DesignHeight / 2 - (world.Y - Centre.Y) * PixelsPerUnit);
+
+    /// <summary>The world point (z = 0) under design pixels (y down from the top-left).</summary>
+    public Vector3 ToWorld(float px, float py, float z = 0f) => new(
+        Centre.X + (px - DesignWidth / 2) / PixelsPerUnit,
+        Centre.Y - (py - DesignHeight / 2) / PixelsPerUnit,
+        z);
+
+    /// <summary>The world point under the camera's eye, shake included.</summary>
+    public Vector2 Eye
+    {
+        get
+        {
+            if (Camera == null || !Camera.IsAlive) return Centre;
+            var p = Camera.Position;
+            return new Vector2(p.X, p.Y);
+        }
+    }
+}
