@@ -1,6 +1,17 @@
+using Curbside.Platform;
+
 namespace Curbside.Game;
 
 /// <summary>Installs the game into a platform process.</summary>
 public static class CurbsideGame
 {
+    public const string SceneName = "Ride";
+
+    /// <summary>The behaviours whose fields snapshots list: section name, object name, behaviour kind.</summary>
+    public static readonly (string Section, string ObjectName, Type Behaviour)[] SnapshotSections = Array.Empty<(string, string, Type)>();
+
+    /// <summary>Defines the scene, the physics layers and the settings of the game in a process.</summary>
+    public static void Install(GameProcess game)
+    {
+    }
 }

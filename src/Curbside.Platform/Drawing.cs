@@ -99,6 +99,8 @@ public sealed class Material
 /// <summary>How an object of the world looks: a drawing, its material and its colour.</summary>
 public sealed class Look
 {
+    /// <summary>Drawing layer: lower layers are drawn first, whatever their depth; within a layer, farther (larger z) first.</summary>
+    public int Layer;
     public Sprite? Sprite;
     public Material? Material;
     public Color4 Color = Color4.White;

@@ -13,6 +13,8 @@ public sealed class ProcessOptions
     public TextWriter? Console;
     /// <summary>Overrides where the store keeps its file (tests of failing disks).</summary>
     public IStoreMedium? StoreMedium;
+    /// <summary>More places log lines go, from the first line on.</summary>
+    public readonly List<ILogSink> LogSinks = new();
 }
 
 /// <summary>
@@ -77,6 +79,7 @@ public sealed class GameProcess : IDisposable
     {
         DataFolder = options.DataFolder;
         if (options.Console != null) Log.AddSink(new WriterLogSink(options.Console));
+        foreach (var sink in options.LogSinks) Log.AddSink(sink);
         if (DataFolder != null)
         {
             fileLog = new FileLogSink(Path.Combine(DataFolder, "curbside.log"));

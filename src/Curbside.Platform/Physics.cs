@@ -126,6 +126,9 @@ public abstract class Collider
 
     public Vector2 Offset;
 
+    /// <summary>Solid only for what lands on it from above; what meets it from below or the side passes through unreported.</summary>
+    public bool OneWay;
+
     protected Collider(SceneObject obj, Vector2 offset)
     {
         Object = obj;
@@ -227,6 +230,7 @@ public sealed class Physics
     private readonly List<Event> events = new(32);
     private readonly Dictionary<PairKey, Pair> pairs = new();
     private readonly Dictionary<FixturePair, bool> fixtureKinds = new(ReferencePairComparer.Instance);
+    private readonly HashSet<FixturePair> passing = new(ReferencePairComparer.Instance);
     private readonly List<PairKey> endedPairs = new(8);
     private readonly List<Pair> pairScratch = new(32);
     private float gravity = -9.81f;
@@ -270,6 +274,7 @@ public sealed class Physics
         var w = new World(new AVec(0, gravity));
         w.ContactManager.BeginContact = OnBegin;
         w.ContactManager.EndContact = OnEnd;
+        w.ContactManager.PreSolve = OnPreSolve;
         return w;
     }
 
@@ -351,6 +356,7 @@ public sealed class Physics
         events.Clear();
         pairs.Clear();
         fixtureKinds.Clear();
+        passing.Clear();
         world = NewWorld();
         foreach (var o in kept)
             o.ForEachInTree(static k => { if (k.Body != null) k.Game.Physics.Attach(k); });
@@ -403,6 +409,12 @@ public sealed class Physics
         var fa = contact.FixtureA;
         var fb = contact.FixtureB;
         bool trigger = fa.IsSensor || fb.IsSensor;
+        if (!trigger && (IsOneWay(fa) || IsOneWay(fb)) && !LandsOn(IsOneWay(fa) ? fa : fb, IsOneWay(fa) ? fb : fa))
+        {
+            passing.Add(new FixturePair(fa, fb));
+            contact.Enabled = false;
+            return true;
+        }
         fixtureKinds[new FixturePair(fa, fb)] = trigger;
         if (fa.Body.Tag is SceneObject a && fb.Body.Tag is SceneObject b && a != b)
             events.Add(new Event(a, b, trigger, +1));
@@ -414,9 +426,37 @@ public sealed class Physics
         var fa = contact.FixtureA;
         var fb = contact.FixtureB;
         var key = new FixturePair(fa, fb);
+        if (passing.Remove(key)) return;
         if (!fixtureKinds.Remove(key, out bool trigger)) return;
         if (fa.Body?.Tag is SceneObject a && fb.Body?.Tag is SceneObject b && a != b)
             events.Add(new Event(a, b, trigger, -1));
+    }
+
+    private void OnPreSolve(Contact contact, ref nkast.Aether.Physics2D.Collision.Manifold oldManifold)
+    {
+        if (passing.Count > 0 && passing.Contains(new FixturePair(contact.FixtureA, contact.FixtureB))) contact.Enabled = false;
+    }
+
+    private static bool IsOneWay(Fixture f) => f.Tag is Collider { OneWay: true };
+
+    /// <summary>Whether the body of <paramref name="mover"/> comes down onto the top of <paramref name="platform"/>, not through its side.</summary>
+    private static bool LandsOn(Fixture platform, Fixture mover)
+    {
+        platform.Body.GetTransform(out var px);
+        platform.Shape.ComputeAABB(out var top, ref px, 0);
+        var body = mover.Body;
+        body.GetTransform(out var mx);
+        float bottom = float.MaxValue;
+        foreach (var f in body.FixtureList)
+        {
+            for (int c = 0; c < f.Shape.ChildCount; c++)
+            {
+                f.Shape.ComputeAABB(out var box, ref mx, c);
+                if (box.LowerBound.Y < bottom) bottom = box.LowerBound.Y;
+            }
+        }
+        float fall = MathF.Max(0f, -body.LinearVelocity.Y) * GameProcess.PhysicsStep * 1.5f;
+        return bottom >= top.UpperBound.Y - fall - 0.04f;
     }
 
     /// <summary>Hands the reports gathered since the last call to the behaviours.</summary>

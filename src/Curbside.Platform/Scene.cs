@@ -379,10 +379,14 @@ public sealed class Scene
 
     private void Collect(SceneObject o)
     {
-        if (o.Widget != null) uiOrder.Add(o);
         var c = o.ChildList;
+        if (c != null)
+            for (int i = 0; i < c.Count; i++)
+                if (c[i].Widget?.BehindParent == true) Collect(c[i]);
+        if (o.Widget != null) uiOrder.Add(o);
         if (c == null) return;
-        for (int i = 0; i < c.Count; i++) Collect(c[i]);
+        for (int i = 0; i < c.Count; i++)
+            if (c[i].Widget?.BehindParent != true) Collect(c[i]);
     }
 
     /// <summary>The screen rectangle (design pixels, y down) of a widget: left, top, width, height.</summary>

@@ -338,3 +338,43 @@ public sealed class FolderStoreMedium : IStoreMedium
         return name;
     }
 }
+
+/// <summary>A store file kept in memory, surviving as long as this object does (tests, headless runs without a data folder).</summary>
+public sealed class MemoryStoreMedium : IStoreMedium
+{
+    private readonly Dictionary<string, byte[]> files = new(StringComparer.Ordinal);
+
+    public string Where => "memory";
+
+    /// <summary>Makes the next writes fail, as a full or read-only disk would.</summary>
+    public bool Failing;
+
+    public int Writes { get; private set; }
+
+    public byte[]? Read(string file) => files.TryGetValue(file, out var b) ? b : null;
+
+    public void Write(byte[] bytes)
+    {
+        if (Failing) throw new IOException("the disk refused the write");
+        if (files.TryGetValue(KeyValueStore.MainFile, out var old)) files[KeyValueStore.BackupFile] = old;
+        files[KeyValueStore.MainFile] = bytes;
+        Writes++;
+    }
+
+    public string MoveAside(string file)
+    {
+        string name = file + ".unreadable";
+        if (files.Remove(file, out var b)) files[name] = b;
+        return name;
+    }
+
+    public string KeepCopy(string file, byte[] bytes)
+    {
+        string name = file + ".as-found";
+        files[name] = bytes;
+        return name;
+    }
+
+    /// <summary>Puts a file in place, as if an earlier run (or a broken disk) left it.</summary>
+    public void Put(string file, byte[] bytes) => files[file] = bytes;
+}

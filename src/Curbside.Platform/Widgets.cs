@@ -14,6 +14,8 @@ public sealed class Widget
     public float Width, Height;
     public bool BlocksPointer;
     public int Order;
+    /// <summary>Drawn before its parent instead of after it (a label's shadow).</summary>
+    public bool BehindParent;
     /// <summary>A drawing behind the widget's image and text (a panel's card).</summary>
     public Sprite? Background;
     public Color4 BackgroundColor = Color4.White;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Curbside.Platform;
 
 namespace Curbside.Headless;
@@ -5,27 +6,171 @@ namespace Curbside.Headless;
 /// <summary>
 /// Plays a script against a game process, frame by frame. The host that owns the frames (the
 /// headless runner, or the window) calls <see cref="Step"/> until it returns false, drawing or
-/// reading the process between calls. <c>restart-process</c> lines end the process and start a new
-/// one on the same data folder; <see cref="Game"/> then names the new one.
+/// reading the process between calls. <c>restart-process</c> ends the process and starts a new one
+/// on the same data folder; <see cref="Game"/> then names the new one.
 /// </summary>
-public sealed class ScriptPlayer
+public sealed class ScriptPlayer : IDisposable
 {
-    public delegate GameProcess ProcessFactory(int seed);
+    /// <summary>Makes a process from options the player filled in (seed, log sinks, adverts); the host adds the rest and installs the game.</summary>
+    public delegate GameProcess ProcessFactory(ProcessOptions options);
 
-    public ScriptPlayer(Script script, ProcessFactory newProcess, TextWriter snapshots)
+    private readonly Script script;
+    private readonly ProcessFactory factory;
+    private readonly Stream output;
+    private readonly SnapshotWriter snapshots;
+    private readonly string sceneName;
+    private readonly ScriptedAdverts adverts = new();
+    private GameProcess? game;
+    private bool started;
+    private int next;
+    private int seed;
+    private double frameLength = 1.0 / 60;
+    private long framesLeft;
+    private double secondsUntil = double.NaN;
+
+    /// <summary>Turns the autopilot on or off for the current process; null when the build has none.</summary>
+    public Action<GameProcess, bool>? Autopilot;
+
+    /// <summary>Seen after every frame (the window draws here).</summary>
+    public Action<GameProcess>? AfterFrame;
+
+    /// <summary>Lines the player could not carry out (a click on a hidden widget), for the console.</summary>
+    public TextWriter? Notes;
+
+    public ScriptPlayer(Script script, ProcessFactory factory, Stream output, IReadOnlyList<SnapshotSection> sections, string sceneName)
     {
-        throw new NotImplementedException("coming with the headless runner");
+        this.script = script;
+        this.factory = factory;
+        this.output = output;
+        this.sceneName = sceneName;
+        snapshots = new SnapshotWriter(sections);
     }
 
-    public GameProcess Game => throw new NotImplementedException();
+    public GameProcess Game => game ?? NewProcess();
+
+    /// <summary>Frames run so far, over every process.</summary>
+    public long Frames { get; private set; }
 
     /// <summary>Carries out the script's lines up to the next frame and runs that frame; false once the script is over.</summary>
-    public bool Step() => throw new NotImplementedException();
-}
+    public bool Step()
+    {
+        while (framesLeft <= 0 && double.IsNaN(secondsUntil))
+        {
+            if (next >= script.Lines.Count) return false;
+            Carry(script.Lines[next++]);
+        }
+        var g = Running();
+        g.RunFrame(frameLength);
+        Frames++;
+        if (framesLeft > 0) framesLeft--;
+        else if (g.RealTime >= secondsUntil - 1e-9) secondsUntil = double.NaN;
+        AfterFrame?.Invoke(g);
+        return true;
+    }
 
-/// <summary>A parsed script.</summary>
-public sealed class Script
-{
-    public static Script Parse(string text, string name) => throw new NotImplementedException();
-    public static Script Load(string path) => Parse(File.ReadAllText(path), path);
+    /// <summary>Plays the whole script.</summary>
+    public void PlayToEnd()
+    {
+        while (Step()) { }
+        output.Flush();
+    }
+
+    public void Dispose()
+    {
+        game?.Dispose();
+        game = null;
+    }
+
+    private GameProcess NewProcess()
+    {
+        var sink = new MemoryLogSink();
+        var options = new ProcessOptions { Seed = seed, Adverts = adverts };
+        options.LogSinks.Add(sink);
+        game = factory(options);
+        started = false;
+        snapshots.Attach(game, sink);
+        return game;
+    }
+
+    private GameProcess Running()
+    {
+        var g = Game;
+        if (!started)
+        {
+            started = true;
+            g.Start(sceneName);
+        }
+        return g;
+    }
+
+    private void Carry(ScriptLine line)
+    {
+        switch (line.Op)
+        {
+            case Op.Seed:
+                if (started) throw new ScriptError($"{script.Name}:{line.Number}: a seed goes before the first frame: {line.Text}");
+                seed = (int)line.A;
+                Game.Random.Reseed(seed);
+                break;
+            case Op.Store:
+                if (line.Value != null) Game.Store.SetText(line.Name!, line.Value);
+                else Game.Store.SetInt(line.Name!, (int)line.A);
+                if (!started) Game.Store.Flush();
+                break;
+            case Op.Fps: frameLength = 1.0 / line.A; break;
+            case Op.Frames: framesLeft = (long)line.A; break;
+            case Op.Seconds:
+                if (line.A > 0) secondsUntil = Running().RealTime + line.A;
+                break;
+            case Op.Swipe:
+            case Op.Drag:
+                Running().Input.Swipe(new Vector2((float)line.A, (float)line.B));
+                break;
+            case Op.Press: Pointer(line, down: true, up: false); break;
+            case Op.Release: Pointer(line, down: false, up: true); break;
+            case Op.Click: Pointer(line, down: true, up: true); break;
+            case Op.Key: Running().Input.Space(); break;
+            case Op.Ads:
+                adverts.Availability = line.Name switch
+                {
+                    "ready" => AdAvailability.Ready, "unready" => AdAvailability.Unready, _ => AdAvailability.Unsupported,
+                };
+                break;
+            case Op.Ad:
+                adverts.NextResult = line.Name switch
+                {
+                    "finished" => AdResult.Finished, "skipped" => AdResult.Skipped, _ => AdResult.Failed,
+                };
+                break;
+            case Op.Autopilot:
+                if (Autopilot == null) throw new ScriptError($"{script.Name}:{line.Number}: this build has no autopilot: {line.Text}");
+                Autopilot(Running(), line.Name == "on");
+                break;
+            case Op.Dump:
+            {
+                var bytes = snapshots.Write(Running());
+                output.Write(bytes);
+                break;
+            }
+            case Op.RestartProcess:
+                game?.Dispose();
+                game = null;
+                NewProcess();
+                break;
+        }
+    }
+
+    private void Pointer(ScriptLine line, bool down, bool up)
+    {
+        var g = Running();
+        var target = g.Scene.Find(line.Name!);
+        var at = target == null ? null : g.Input.CentreOf(target);
+        if (at == null)
+        {
+            Notes?.WriteLine($"{script.Name}:{line.Number}: '{line.Name}' is not shown, so the {line.Text.Split(' ')[0]} did nothing");
+            return;
+        }
+        if (down) g.Input.PointerDown(at.Value);
+        if (up) g.Input.PointerUp(at.Value);
+    }
 }

@@ -1,0 +1,79 @@
+namespace Curbside.Game;
+
+// Score and wheels: the points of a ride, the tricks' pop-ups, the wheels of the ride and the total.
+public sealed partial class SceneManScr
+{
+    /// <summary>One point for every second of riding.</summary>
+    public void Score1Add() => State.Score += 1;
+
+    /// <summary>Points for a trick, doubled while the multiplier is lit.</summary>
+    public void ScoreAdd(int SAddCount)
+    {
+        if (State.X2Score) State.Score += 2 * SAddCount;
+        else State.Score += SAddCount;
+    }
+
+    /// <summary>The "+15" or "+30" that pops up for a trick.</summary>
+    public void ShowScoreAdd()
+    {
+        bool doubled = State.X2Score;
+        int i = RandomRange(0, 2);
+        SetActive(ScorePlus[i], true);
+        SetText(ScorePlus[i], doubled ? "+30" : "+15");
+        Later(nameof(ScorePlusOff), 0.5f);
+    }
+
+    public void ScorePlusOff()
+    {
+        SetActive(ScorePlus[0], false);
+        SetActive(ScorePlus[1], false);
+    }
+
+    public void X2ScoreToggle() => State.X2Score = !State.X2Score;
+
+    /// <summary>A wheel picked up: into the total and the ride's count, saved at once.</summary>
+    public void WheelAdd(int WheelN)
+    {
+        State.WheelsCount += WheelN;
+        WheelsCountInRace += WheelN;
+        ShowTotalWheels();
+        ShowRideWheels();
+        Store.SetInt("WheelsSave", State.WheelsCount);
+    }
+
+    /// <summary>The reward that doubles the ride's wheels.</summary>
+    public void X2Wheels()
+    {
+        State.WheelsCount += WheelsCountInRace;
+        WheelsCountInRace *= 2;
+        ShowRideWheels();
+        Store.SetInt("WheelsSave", State.WheelsCount);
+        ShowTotalWheels();
+    }
+
+    /// <summary>The reward of a hundred wheels.</summary>
+    public void WheelsCheatAdd()
+    {
+        State.WheelsCount += 100;
+        Store.SetInt("WheelsSave", State.WheelsCount);
+        ShowTotalWheels();
+    }
+
+    private void ShowTotalWheels()
+    {
+        string s = Dec(State.WheelsCount);
+        SetText(WheelsTextShop, s);
+        SetText(WheelsTextShop2, s);
+        SetText(WheelsTextMenu, s);
+        SetText(WheelsTextMenu2, s);
+    }
+
+    private void ShowRideWheels()
+    {
+        string s = "+" + Dec(WheelsCountInRace);
+        SetText(WheelsTextUI, s);
+        SetText(WheelsTextUI2, s);
+        SetText(WheelFailText, s);
+        SetText(WheelFailText2, s);
+    }
+}

@@ -1,0 +1,78 @@
+namespace Curbside.Game;
+
+// Every physics step: the pace of the world, the camera bonus, the multiplier, the record and the score labels.
+public sealed partial class SceneManScr
+{
+    private const float MaxObjectSpeed = 20f;
+    private const float MaxWallpaperSpeed = 19.5f;
+    private const float ObjectRunDown = 5f;
+    private const float WallpaperRunDown = 4.5f;
+
+    protected override void OnPhysicsStep(float step)
+    {
+        // 1. pace
+        if (State.Started && !State.Fallen)
+        {
+            float growth = step * (State.Seconds * 0.001f);
+            if (State.SpeedForObjects < MaxObjectSpeed) State.SpeedForObjects += growth;
+            else State.SpeedForObjects = MaxObjectSpeed;
+            if (State.SpeedForWallpaper < MaxWallpaperSpeed) State.SpeedForWallpaper += growth;
+            else State.SpeedForWallpaper = MaxWallpaperSpeed;
+        }
+        else if (State.Started && State.Fallen)
+        {
+            if (State.SpeedForObjects > 0) State.SpeedForObjects -= ObjectRunDown * step;
+            else State.SpeedForObjects = 0;
+            if (State.SpeedForWallpaper > 0) State.SpeedForWallpaper -= WallpaperRunDown * step;
+            else State.SpeedForWallpaper = 0;
+        }
+
+        // 2. the camera bonus
+        if (State.PlayerInCamera && !CameraUsed && Rider.KickFlip)
+        {
+            CameraUsed = true;
+            CameraUse();
+        }
+
+        // 3. plain riding on the ground puts the multiplier out
+        if (State.IsGrounded && !Rider.Manual && !Rider.AnimBlock)
+        {
+            State.X2Score = false;
+            SetActive(X2ScoreUI, false);
+        }
+
+        // 4. the record
+        if (State.Score > Store.GetInt("RecordSave"))
+        {
+            Store.SetInt("RecordSave", State.Score);
+            SetText(RecordTextMenu, Dec(Store.GetInt("RecordSave")));
+        }
+
+        // 5. the score labels
+        ShowScore();
+    }
+
+    /// <summary>The score on the four score labels, in decimal.</summary>
+    private void ShowScore()
+    {
+        string s = ScoreText();
+        SetText(ScoreTextUI, s);
+        SetText(ScoreTextUI2, s);
+        SetText(ScoreFailText, s);
+        SetText(ScoreFailText2, s);
+    }
+
+    private int shownScore = int.MinValue;
+    private string shownScoreText = "";
+
+    /// <summary>The score as text, made once per change so steady steps allocate nothing.</summary>
+    private string ScoreText()
+    {
+        if (State.Score != shownScore)
+        {
+            shownScore = State.Score;
+            shownScoreText = Dec(shownScore);
+        }
+        return shownScoreText;
+    }
+}

@@ -1,0 +1,214 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Curbside.Game;
+
+// Scene start-up: runs once per scene load, when the manager is created.
+public sealed partial class SceneManScr
+{
+    private static readonly Vector3 MusicSpawnPosition = new(4.35f, -1.35f, -10f);
+    private const float MenuMusicVolume = 0.6f;
+    private const float RestartMusicVolume = 0.8f;
+
+    protected override void OnCreated() => StartUp();
+
+    private static string Dec(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    private void StartUp()
+    {
+        // 1. the language, or the panel that asks for one
+        LanguageSet();
+
+        // 2. the hoodies every player owns or may buy
+        if (!Store.Has("HoodieBuyed5")) Store.SetInt("HoodieBuyed5", 1);
+        for (int n = 1; n <= 4; n++)
+            if (!Store.Has("HoodieBuyed" + Dec(n))) Store.SetInt("HoodieBuyed" + Dec(n), 0);
+
+        // 3. the hundred-wheels offer's views
+        if (Store.Has("AdsView"))
+        {
+            State.AdsViewN = Store.GetInt("AdsView");
+            if (State.AdsViewN > 2)
+            {
+                SetInteractable(WheelsAd250, false);
+                State.GamesPlayedN = 0;
+            }
+        }
+
+        // 4. rides since the last view
+        if (Store.Has("GamesPlayed")) State.GamesPlayedN = Store.GetInt("GamesPlayed");
+
+        // 5. the music object: the one kept from the previous load, or a new one
+        MusicObj = Scene.Find("Music");
+        if (MusicObj == null)
+        {
+            MusicObj = Scene.Spawn(MusicPrefab, MusicSpawnPosition);
+            Scene.Rename(MusicObj, "Music");
+        }
+        var music = MusicObj.Audio!;
+
+        // 6. sound switch
+        if (Store.Has("Sound") && Store.GetInt("Sound") != 0)
+        {
+            SetSprite(SoundToggleImg, NoSprt);
+            State.Sound = false;
+        }
+        else if (Store.Has("Sound"))
+        {
+            SetSprite(SoundToggleImg, YesSprt);
+            State.Sound = true;
+        }
+        else
+        {
+            Store.SetInt("Sound", 0);
+            SetSprite(SoundToggleImg, YesSprt);
+            State.Sound = true;
+        }
+
+        // 7. first launch
+        if (Store.Has("FirstLaunch")) State.FirstLaunch = false;
+        else
+        {
+            SetActive(HelpButton, false);
+            State.HelpSteps = 0;
+            State.FirstLaunch = true;
+            Store.SetInt("FirstLaunch", 1);
+            SetInteractable(ShopButton, false);
+            SetActive(PauseBut, false);
+            SetActive(RestartBut, false);
+            FirstLaunchToggle();
+        }
+
+        // 8. music switch
+        if (Store.Has("Music") && Store.GetInt("Music") != 0)
+        {
+            music.On = false;
+            SetSprite(MusicToggleImg, NoSprt);
+            State.Music = false;
+        }
+        else if (Store.Has("Music"))
+        {
+            music.On = true;
+            SetSprite(MusicToggleImg, YesSprt);
+            State.Music = true;
+        }
+        else
+        {
+            music.On = true;
+            Store.SetInt("Music", 0);
+            SetSprite(MusicToggleImg, YesSprt);
+            State.Music = true;
+        }
+
+        // 9. the ride's wheels
+        WheelsCountInRace = 0;
+        ShowRideWheels();
+
+        // 10. score, or the score kept for this ride
+        if (Store.Has("ScoreSave"))
+        {
+            State.ScoreSaved = true;
+            State.Score = Store.GetInt("ScoreSave");
+        }
+        else State.Score = 0;
+        ShowScore();
+
+        // 11. and 12. time and pace
+        TimeScale = 1f;
+        State.SpeedForObjects = 10f;
+        State.SpeedForWallpaper = 9f;
+
+        // 13. no price shown
+        SetActive(Lock, false);
+        SetPair(PriceText, PriceText2, "0");
+
+        // 14. the skateboard every player owns
+        Store.SetInt("SprayCanSave0", 1);
+
+        // 15. and 16. resting in the menu
+        State.Started = false;
+        MenuBoard.Anim!.SetInt("MenuState", 1);
+
+        // 17. the skateboards to buy
+        for (int n = 0; n <= 7; n++)
+            if (!Store.Has("SprayCanSave" + Dec(n))) Store.SetInt("SprayCanSave" + Dec(n), 0);
+
+        // 18. record
+        if (!Store.Has("RecordSave")) Store.SetInt("RecordSave", 0);
+        SetText(RecordTextMenu, Dec(Store.GetInt("RecordSave")));
+
+        // 19. total wheels
+        if (Store.Has("WheelsSave"))
+        {
+            State.WheelsCount = Store.GetInt("WheelsSave");
+            ShowTotalWheels();
+        }
+        else
+        {
+            SetText(WheelsTextShop, "0");
+            SetText(WheelsTextShop2, "0");
+            SetText(WheelsTextMenu, "0");
+            SetText(WheelsTextMenu2, "0");
+        }
+
+        // 20. the skateboard worn
+        int c = SkateColour(Store.Has("SkateColor") ? Store.GetInt("SkateColor") : 0);
+        SetSprite(SprayCans[c], SCOpenedSprites[c]);
+        SetMaterial(ShopSkate, SkateMat[c]);
+        SetMaterial(ArmAndSkateSR, SkateMat[c]);
+
+        // 21. the hoodie worn
+        if (!Store.Has("HoodieColor")) Store.SetInt("HoodieColor", 5);
+        int h = HoodieColour(Store.GetInt("HoodieColor"));
+        SetMaterial(Hoodie, HoodieMat[h]);
+        SetMaterial(SleeveSR, HoodieMat[h]);
+
+        // 22. the keep-score offer, unless a kept score is being used
+        SetInteractable(SaveScoreBut, !State.ScoreSaved);
+        SetInteractable(SaveScoreBut2, !State.ScoreSaved);
+
+        if (State.Restarted)
+        {
+            // 23. a restart: straight into the next ride
+            music.Clip = MusicTrack[1];
+            music.Volume = RestartMusicVolume;
+            HideLanguageOnlyObjects();
+            CountRideStart();
+            State.Restarted = false;
+            Ride = true;
+            StartScore();
+            SetActive(HelpButton, false);
+            RecordUI1.Require<UILerpScr>().Enabled = true;
+            WheelUI1.Require<UILerpScr>().Enabled = true;
+            SetActive(MenuBoard, false);
+            SetActive(PauseBut, true);
+            SetActive(RestartBut, true);
+            Generator.CameraSpawnedToggle();
+            Rider.StartAnimation();
+            StartTimer();
+            State.Started = true;
+            State.ScoreSaved = false;
+        }
+        else
+        {
+            // 24. the menu
+            Ride = false;
+            music.Clip = MusicTrack[0];
+            if (State.Music)
+            {
+                music.On = false;
+                music.On = true;
+            }
+            music.Volume = MenuMusicVolume;
+        }
+    }
+
+    /// <summary>
+    /// A saved skateboard colour outside the eight there are would point past the boards: the
+    /// board every player owns is worn instead.
+    /// </summary>
+    private static int SkateColour(int saved) => saved is >= 0 and <= 7 ? saved : 0;
+
+    /// <summary>A saved hoodie colour outside the six there are: the hoodie every player owns.</summary>
+    private static int HoodieColour(int saved) => saved is >= 0 and <= 5 ? saved : 5;
+}

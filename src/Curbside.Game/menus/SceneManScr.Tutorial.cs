@@ -1,0 +1,144 @@
+namespace Curbside.Game;
+
+// The first-run tutorial: start, jump, manual, jump again, trick, and the closing hint. Each hint
+// stops play; the swipe it waits for acts and lets play run again.
+public sealed partial class SceneManScr
+{
+    /// <summary>The tutorial's own delayed calls, which a skip cancels.</summary>
+    private static readonly string[] TutorialCalls =
+        { nameof(HelpStep2Toggle), nameof(HelpManualStep), nameof(HelpStep3Toggle), nameof(HelpStepLast) };
+
+    /// <summary>The tutorial again, asked for from the help button.</summary>
+    public void TutorialStart()
+    {
+        SetActive(PauseBut, false);
+        SetActive(RestartBut, false);
+        State.HelpSteps = 0;
+        State.FirstLaunch = true;
+        Store.SetInt("FirstLaunch", 1);
+        SetInteractable(ShopButton, false);
+        FirstLaunchToggle();
+    }
+
+    public void FirstLaunchToggle()
+    {
+        SetActive(PauseBut, false);
+        SetActive(RestartBut, false);
+        ShowHints(true, 0, 1, 2);
+        State.HelpSteps = 1;
+    }
+
+    public void HelpStep1Toggle()
+    {
+        SetActive(PauseBut, true);
+        SetActive(RestartBut, true);
+        ShowHints(false, 0, 1, 2);
+        Later(nameof(HelpStep2Toggle), 1f);
+    }
+
+    public void HelpStep2Toggle()
+    {
+        if (State.HelpSteps == 1)
+        {
+            SetActive(PauseBut, false);
+            SetActive(RestartBut, false);
+            ShowHints(true, 0, 3);
+            Pause();
+            State.HelpSteps = 2;
+        }
+        else if (State.HelpSteps == 2 && !SecondJump)
+        {
+            SetActive(PauseBut, true);
+            SetActive(RestartBut, true);
+            SecondJump = true;
+            ShowHints(false, 0, 3);
+            Pause();
+            State.HelpSteps = 1;
+            Later(nameof(HelpManualStep), 1.5f);
+        }
+        else if (State.HelpSteps == 2 && SecondJump)
+        {
+            SetActive(PauseBut, true);
+            SetActive(RestartBut, true);
+            ShowHints(false, 0, 3);
+            Pause();
+            State.HelpSteps = 3;
+            Later(nameof(HelpStep3Toggle), 0.4f);
+        }
+    }
+
+    public void HelpManualStep()
+    {
+        if (!HelpObj[5].ActiveSelf)
+        {
+            SetActive(PauseBut, false);
+            SetActive(RestartBut, false);
+            State.ManualHelp = true;
+            ShowHints(true, 0, 5);
+            Pause();
+        }
+        else
+        {
+            SetActive(PauseBut, true);
+            SetActive(RestartBut, true);
+            State.ManualHelp = false;
+            ShowHints(false, 0, 5);
+            Pause();
+            Later(nameof(HelpStep2Toggle), 1.75f);
+        }
+    }
+
+    public void HelpStep3Toggle()
+    {
+        if (State.HelpSteps == 3)
+        {
+            SetActive(PauseBut, false);
+            SetActive(RestartBut, false);
+            ShowHints(true, 0, 4);
+            Pause();
+            State.HelpSteps = 4;
+        }
+        else if (State.HelpSteps == 4)
+        {
+            SetActive(PauseBut, true);
+            SetActive(RestartBut, true);
+            ShowHints(false, 0, 4);
+            Pause();
+            State.HelpSteps = 5;
+            Later(nameof(HelpStepLast), 1.5f);
+        }
+    }
+
+    public void HelpStepLast()
+    {
+        SetActive(PauseBut, false);
+        SetActive(RestartBut, false);
+        ShowHints(true, 0, 6);
+        Pause();
+    }
+
+    public void SkipTutorial()
+    {
+        if (Ride)
+        {
+            SetActive(HelpButton, false);
+            SetActive(PauseBut, true);
+            SetActive(RestartBut, true);
+        }
+        else SetActive(HelpButton, true);
+        SetInteractable(ShopButton, true);
+        Log.Info("Tutorial Skip");
+        State.HelpSteps = 0;
+        State.FirstLaunch = false;
+        Store.SetInt("FirstLaunch", 1);
+        foreach (var h in HelpObj) SetActive(h, false);
+        // a hint still to come would stop play after the tutorial is over
+        foreach (var call in TutorialCalls) Cancel(call);
+        if (State.Paused) Pause();
+    }
+
+    private void ShowHints(bool on, params int[] elements)
+    {
+        foreach (int e in elements) SetActive(HelpObj[e], on);
+    }
+}

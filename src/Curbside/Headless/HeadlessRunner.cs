@@ -1,0 +1,53 @@
+using Curbside.Game;
+using Curbside.Platform;
+
+namespace Curbside.Headless;
+
+/// <summary>Runs the game without a window, on a virtual clock, from a script.</summary>
+public static class HeadlessRunner
+{
+    /// <summary>The behaviours whose fields every snapshot lists.</summary>
+    public static readonly IReadOnlyList<SnapshotSection> Sections = CurbsideGame.SnapshotSections
+        .Select(s => new SnapshotSection(s.Section, s.ObjectName, s.Behaviour)).ToArray();
+
+    /// <summary>Plays the script; snapshots go to <paramref name="output"/>. Returns the exit code.</summary>
+    public static int Run(string scriptPath, string? dataDir, Stream output, TextWriter console)
+    {
+        Script script;
+        try { script = Script.Load(scriptPath); }
+        catch (ScriptError e) { console.WriteLine("error: " + e.Message); return 2; }
+        catch (IOException e) { console.WriteLine($"error: cannot read the script {scriptPath}: {e.Message}"); return 2; }
+        return Run(script, dataDir, output, console);
+    }
+
+    public static int Run(Script script, string? dataDir, Stream output, TextWriter console)
+    {
+        var memory = dataDir == null ? new MemoryStoreMedium() : null;
+        using var player = NewPlayer(script, dataDir, memory, output, console);
+        try
+        {
+            player.PlayToEnd();
+            return 0;
+        }
+        catch (ScriptError e)
+        {
+            console.WriteLine("error: " + e.Message);
+            return 2;
+        }
+    }
+
+    /// <summary>A player whose processes run headless: silent, with adverts and links recorded.</summary>
+    public static ScriptPlayer NewPlayer(Script script, string? dataDir, MemoryStoreMedium? memory, Stream output, TextWriter console)
+    {
+        var player = new ScriptPlayer(script, options =>
+        {
+            options.DataFolder = dataDir;
+            options.StoreMedium = memory;
+            options.LogSinks.Add(new WriterLogSink(console, errorsOnly: true));
+            var game = new GameProcess(options);
+            CurbsideGame.Install(game);
+            return game;
+        }, output, Sections, CurbsideGame.SceneName) { Notes = console };
+        return player;
+    }
+}

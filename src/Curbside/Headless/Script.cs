@@ -1,0 +1,145 @@
+using System.Globalization;
+
+namespace Curbside.Headless;
+
+public enum Op
+{
+    Seed, Store, Fps, Frames, Seconds, Swipe, Drag, Press, Release, Click, Key,
+    Ads, Ad, Autopilot, Dump, RestartProcess,
+}
+
+/// <summary>One line of a script, parsed.</summary>
+public sealed record ScriptLine(int Number, Op Op, string Text, double A = 0, double B = 0, string? Name = null, string? Value = null);
+
+/// <summary>A script that a game can be played from: inputs, frames and snapshots, one per line.</summary>
+public sealed class Script
+{
+    public readonly string Name;
+    public readonly IReadOnlyList<ScriptLine> Lines;
+
+    private Script(string name, List<ScriptLine> lines)
+    {
+        Name = name;
+        Lines = lines;
+    }
+
+    public static Script Load(string path) => Parse(File.ReadAllText(path), path);
+
+    /// <summary>Parses a script; a line that cannot be understood is a <see cref="ScriptError"/> naming it.</summary>
+    public static Script Parse(string text, string name)
+    {
+        var lines = new List<ScriptLine>();
+        int n = 0;
+        foreach (var raw in text.Split('\n'))
+        {
+            n++;
+            var words = Words(raw, name, n);
+            if (words.Count == 0) continue;
+            lines.Add(ParseLine(words, raw.Trim(), name, n));
+        }
+        return new Script(name, lines);
+    }
+
+    private static ScriptLine ParseLine(List<(string Word, bool Quoted)> w, string text, string file, int n)
+    {
+        string cmd = w[0].Word;
+        ScriptError Bad(string why) => new($"{file}:{n}: {why}: {text}");
+        void Count(int want)
+        {
+            if (w.Count != want) throw Bad(want == 1 ? $"'{cmd}' takes nothing more" : $"'{cmd}' takes {want - 1} value{(want > 2 ? "s" : "")}");
+        }
+        double Num(int i, double min = double.MinValue, double max = double.MaxValue)
+        {
+            if (!double.TryParse(w[i].Word, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) || w[i].Quoted
+                || double.IsNaN(v) || double.IsInfinity(v))
+                throw Bad($"'{w[i].Word}' is not a number");
+            if (v < min || v > max) throw Bad($"{w[i].Word} is out of range");
+            return v;
+        }
+        int Int(int i, int min = int.MinValue, int max = int.MaxValue)
+        {
+            if (w[i].Quoted || !int.TryParse(w[i].Word, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v))
+                throw Bad($"'{w[i].Word}' is not a whole number");
+            if (v < min || v > max) throw Bad($"{w[i].Word} is out of range");
+            return v;
+        }
+        string Choice(int i, params string[] allowed)
+        {
+            if (Array.IndexOf(allowed, w[i].Word) < 0) throw Bad($"expected {string.Join(" or ", allowed)}");
+            return w[i].Word;
+        }
+
+        switch (cmd)
+        {
+            case "seed": Count(2); return new ScriptLine(n, Op.Seed, text, Int(1));
+            case "store":
+                Count(3);
+                if (w[2].Quoted) return new ScriptLine(n, Op.Store, text, Name: w[1].Word, Value: w[2].Word);
+                return new ScriptLine(n, Op.Store, text, Int(2), Name: w[1].Word);
+            case "fps": Count(2); return new ScriptLine(n, Op.Fps, text, Num(1, 1, 1000));
+            case "frames": Count(2); return new ScriptLine(n, Op.Frames, text, Int(1, 0));
+            case "seconds": Count(2); return new ScriptLine(n, Op.Seconds, text, Num(1, 0, 1e7));
+            case "swipe":
+            {
+                Count(2);
+                var (dx, dy) = Choice(1, "right", "left", "up", "down") switch
+                {
+                    "right" => (100.0, 0.0), "left" => (-100.0, 0.0), "up" => (0.0, 100.0), _ => (0.0, -100.0),
+                };
+                return new ScriptLine(n, Op.Swipe, text, dx, dy);
+            }
+            case "drag": Count(3); return new ScriptLine(n, Op.Drag, text, Num(1), Num(2));
+            case "press": Count(2); return new ScriptLine(n, Op.Press, text, Name: w[1].Word);
+            case "release": Count(2); return new ScriptLine(n, Op.Release, text, Name: w[1].Word);
+            case "click": Count(2); return new ScriptLine(n, Op.Click, text, Name: w[1].Word);
+            case "key": Count(2); Choice(1, "space"); return new ScriptLine(n, Op.Key, text, Name: "space");
+            case "ads": Count(2); return new ScriptLine(n, Op.Ads, text, Name: Choice(1, "ready", "unready", "unsupported"));
+            case "ad": Count(2); return new ScriptLine(n, Op.Ad, text, Name: Choice(1, "finished", "skipped", "failed"));
+            case "autopilot": Count(2); return new ScriptLine(n, Op.Autopilot, text, Name: Choice(1, "on", "off"));
+            case "dump": Count(1); return new ScriptLine(n, Op.Dump, text);
+            case "restart-process": Count(1); return new ScriptLine(n, Op.RestartProcess, text);
+            default: throw Bad($"unknown line '{cmd}'");
+        }
+    }
+
+    /// <summary>Splits a line into words; "quoted text" is one word (with \" and \\ inside); # starts a comment.</summary>
+    private static List<(string, bool)> Words(string line, string file, int n)
+    {
+        var words = new List<(string, bool)>();
+        int i = 0;
+        while (i < line.Length)
+        {
+            char c = line[i];
+            if (char.IsWhiteSpace(c)) { i++; continue; }
+            if (c == '#') break;
+            if (c == '"')
+            {
+                var sb = new System.Text.StringBuilder();
+                i++;
+                bool closed = false;
+                while (i < line.Length)
+                {
+                    char q = line[i++];
+                    if (q == '\\' && i < line.Length) { char e = line[i++]; sb.Append(e == 'n' ? '\n' : e); continue; }
+                    if (q == '"') { closed = true; break; }
+                    sb.Append(q);
+                }
+                if (!closed) throw new ScriptError($"{file}:{n}: the quoted text is not closed: {line.Trim()}");
+                words.Add((sb.ToString(), true));
+                continue;
+            }
+            int start = i;
+            while (i < line.Length && !char.IsWhiteSpace(line[i]) && line[i] != '#') i++;
+            words.Add((line[start..i], false));
+        }
+        return words;
+    }
+
+    /// <summary>Writes a text value back as the script would quote it.</summary>
+    public static string Quote(string s) => "\"" + s.Replace("\\", "\\\\").Replace("\"", "\\\"").Replace("\n", "\\n") + "\"";
+}
+
+public sealed class ScriptError : Exception
+{
+    public ScriptError(string message) : base(message) { }
+}
