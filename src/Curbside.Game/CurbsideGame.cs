@@ -1,3 +1,4 @@
+using Curbside.Game.Content;
 using Curbside.Platform;
 
 namespace Curbside.Game;
@@ -8,10 +9,18 @@ public static class CurbsideGame
     public const string SceneName = "Ride";
 
     /// <summary>The behaviours whose fields snapshots list: section name, object name, behaviour kind.</summary>
-    public static readonly (string Section, string ObjectName, Type Behaviour)[] SnapshotSections = Array.Empty<(string, string, Type)>();
+    public static readonly (string Section, string ObjectName, Type Behaviour)[] SnapshotSections =
+    {
+        ("manager", "ForScripts", typeof(SceneManScr)),
+        ("player", "Player", typeof(PlayerController)),
+        ("generator", "ForScripts", typeof(GroundScr)),
+    };
 
     /// <summary>Defines the scene, the physics layers and the settings of the game in a process.</summary>
     public static void Install(GameProcess game)
     {
+        game.Shared<SharedState>();
+        RideScene.DefineLayers(game);
+        game.Scene.Define(SceneName, RideScene.Build);
     }
 }

@@ -8,6 +8,8 @@ public sealed class ProcessOptions
     public int Seed;
     public IAudioOutput? Audio;
     public IAdvertService? Adverts;
+    /// <summary>Makes the advert service for the process, when it needs the process itself (one that shows a panel).</summary>
+    public Func<GameProcess, IAdvertService>? AdvertsFor;
     public ILinkOpener? Links;
     /// <summary>Where log lines are echoed besides the log file (the console).</summary>
     public TextWriter? Console;
@@ -92,12 +94,12 @@ public sealed class GameProcess : IDisposable
         Input = new Input(this);
         Random = new GameRandom(options.Seed);
         Sound = new SoundDesk(options.Audio ?? new SilentAudio());
-        Adverts = options.Adverts ?? new ScriptedAdverts();
-        if (Adverts is IFrameWork fw) frameWork.Add(fw);
         Links = options.Links ?? new RecordingLinkOpener(Log);
         var medium = options.StoreMedium ?? (DataFolder != null ? new FolderStoreMedium(DataFolder) : null);
         Store = new KeyValueStore(medium, Log);
         Settings = new SettingsFile(DataFolder, Log);
+        Adverts = options.AdvertsFor?.Invoke(this) ?? options.Adverts ?? new ScriptedAdverts();
+        if (Adverts is IFrameWork fw && !frameWork.Contains(fw)) frameWork.Add(fw);
     }
 
     /// <summary>The process's one object of a kind of class-level state, made on first use.</summary>

@@ -2,6 +2,14 @@ using System.Numerics;
 
 namespace Curbside.Platform;
 
+public enum InputKind { PointerDown, PointerMove, PointerUp, DragBegin, Space, Cancel }
+
+/// <summary>Something that hears every input a process is given.</summary>
+public interface IInputListener
+{
+    void Heard(InputKind kind, Vector2 at);
+}
+
 /// <summary>
 /// Pointer and key input, gathered between frames and handed to the scene at the start of the
 /// next frame, in the order it came. A press goes to the topmost shown widget that takes the
@@ -34,21 +42,46 @@ public sealed class Input
     /// <summary>Counts of what was handed to the scene, for tests and soak runs.</summary>
     public int Presses { get; private set; }
 
+    /// <summary>
+    /// A widget that takes every input while it is shown (a full-screen advert): presses reach only
+    /// it and what is under it, and keys reach nothing.
+    /// </summary>
+    public SceneObject? Modal;
+
+    /// <summary>Hears every input as it comes in, in order (to record a session).</summary>
+    public IInputListener? Listener;
+
+    private bool ModalUp => Modal != null && Modal.IsAlive && Modal.Active;
+
     internal Input(GameProcess game) => this.game = game;
 
     // ---- what the program or a script feeds in -----------------------------------------------
 
-    public void PointerDown(Vector2 px) => queue.Add(new Event(Kind.Down, px));
-    public void PointerMove(Vector2 px) => queue.Add(new Event(Kind.Move, px));
-    public void PointerUp(Vector2 px) => queue.Add(new Event(Kind.Up, px));
+    public void PointerDown(Vector2 px) => Queue(Kind.Down, px);
+    public void PointerMove(Vector2 px) => Queue(Kind.Move, px);
+    public void PointerUp(Vector2 px) => Queue(Kind.Up, px);
 
     /// <summary>A drag begins now on what is pressed, with exactly this delta (screen units, y up), however short.</summary>
-    public void DragBegin(Vector2 delta) => queue.Add(new Event(Kind.ForcedDrag, delta));
+    public void DragBegin(Vector2 delta) => Queue(Kind.ForcedDrag, delta);
 
-    public void Space() => queue.Add(new Event(Kind.Space, default));
+    public void Space() => Queue(Kind.Space, default);
 
     /// <summary>The pointer left the window or the window lost focus: a held press ends without a click.</summary>
-    public void CancelPress() => queue.Add(new Event(Kind.Cancel, default));
+    public void CancelPress() => Queue(Kind.Cancel, default);
+
+    private void Queue(Kind kind, Vector2 at)
+    {
+        queue.Add(new Event(kind, at));
+        Listener?.Heard(kind switch
+        {
+            Kind.Down => InputKind.PointerDown,
+            Kind.Move => InputKind.PointerMove,
+            Kind.Up => InputKind.PointerUp,
+            Kind.ForcedDrag => InputKind.DragBegin,
+            Kind.Space => InputKind.Space,
+            _ => InputKind.Cancel,
+        }, at);
+    }
 
     /// <summary>A whole swipe at the swipe point: press, drag begin with the delta, release.</summary>
     public void Swipe(Vector2 delta)
@@ -80,7 +113,7 @@ public sealed class Input
         {
             switch (e.Kind)
             {
-                case Kind.Space: SpaceDown = true; break;
+                case Kind.Space: SpaceDown = !ModalUp; break;
                 case Kind.Down: Down(e.At); break;
                 case Kind.Move: Move(e.At); break;
                 case Kind.ForcedDrag: BeginDrag(e.At); break;
@@ -101,6 +134,7 @@ public sealed class Input
     {
         if (pressed != null) Up(at);
         var hit = game.Scene.PointerTargetAt(at);
+        if (ModalUp && hit != null && hit != Modal && !IsUnder(hit, Modal!)) hit = Modal;
         var target = Handler(hit);
         if (target == null) return;
         pressed = target;
@@ -128,6 +162,15 @@ public sealed class Input
         if (pressed == null || dragging) return;
         dragging = true;
         if (!pressed.IsAlive) return;
+        if (!HandlesPointer(pressed))
+        {
+            // a drag that starts on a button is a swipe on what lies behind it, unless a panel is in the way
+            var behind = DragHandlerBehind(pressed, pressAt);
+            if (behind == null) return;
+            if (pressed.Button != null) pressed.Button.Held = false;
+            pressed = behind;
+            Each(behind, static b => b.OnPressBegin());
+        }
         var list = pressed.Behaviours;
         for (int i = 0; i < list.Count; i++)
             if (list[i].Running) list[i].OnDragBegin(delta);
@@ -158,6 +201,37 @@ public sealed class Input
         if (target == null || !target.IsAlive) return;
         if (target.Button != null) target.Button.Held = false;
         Each(target, static b => b.OnPressEnd());
+    }
+
+    private bool HandlesPointer(SceneObject o)
+    {
+        foreach (var b in o.Behaviours)
+            if ((game.Types.HooksOf(b.GetType()) & Hooks.Pointer) != 0) return true;
+        return false;
+    }
+
+    /// <summary>The first widget under <paramref name="above"/> at the point that takes drags; null if a non-button widget that blocks the pointer comes first.</summary>
+    private SceneObject? DragHandlerBehind(SceneObject above, Vector2 at)
+    {
+        var order = game.Scene.InterfaceOrder;
+        int i = order.Count - 1;
+        while (i >= 0 && order[i] != above) i--;
+        for (i--; i >= 0; i--)
+        {
+            var o = order[i];
+            if (!o.Widget!.BlocksPointer || !o.IsAlive || !o.Active) continue;
+            var (x, y, w, h) = game.Scene.ScreenRect(o);
+            if (at.X < x || at.X > x + w || at.Y < y || at.Y > y + h) continue;
+            if (HandlesPointer(o)) return o;
+            if (o.Button == null && !IsUnder(above, o)) return null;
+        }
+        return null;
+    }
+
+    private static bool IsUnder(SceneObject child, SceneObject parent)
+    {
+        for (var p = child.Parent; p != null; p = p.Parent) if (p == parent) return true;
+        return false;
     }
 
     /// <summary>The widget that handles a press at <paramref name="hit"/>: itself or the nearest parent with a button or pointer hooks.</summary>

@@ -56,6 +56,13 @@ public sealed class Layers
         game.Physics.RefreshAllFilters();
     }
 
+    /// <summary>From now on no pair collides until <see cref="SetCollides"/> says so.</summary>
+    public void CollideNothing()
+    {
+        Array.Fill(collidesWith, 0);
+        game.Physics.RefreshAllFilters();
+    }
+
     public bool Collides(int a, int b) => (collidesWith[a] & (1 << b)) != 0;
 
     internal int CollidesWithMask(int layer) => collidesWith[layer];

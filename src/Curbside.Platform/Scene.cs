@@ -24,7 +24,7 @@ public sealed class Template
 /// </summary>
 public sealed class Scene
 {
-    internal readonly GameProcess Game;
+    public readonly GameProcess Game;
     private readonly List<SceneObject> objects = new(512);
     private readonly Dictionary<string, List<SceneObject>> byName = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<SceneObject>> byTag = new(StringComparer.Ordinal);
@@ -143,12 +143,11 @@ public sealed class Scene
     {
         if (--buildDepth > 0) return;
         if (building.Count == 0) return;
-        scratch.Clear();
-        scratch.AddRange(building);
+        // creation hooks may spawn in turn, so this batch gets a list of its own
+        var batch = new List<SceneObject>(building);
         building.Clear();
-        foreach (var o in scratch) Register(o);
-        foreach (var o in scratch) if (o.IsAlive && o.Active) RunCreation(o);
-        scratch.Clear();
+        foreach (var o in batch) Register(o);
+        foreach (var o in batch) if (o.IsAlive && o.Active) RunCreation(o);
     }
 
     private void Register(SceneObject o)
