@@ -76,7 +76,7 @@ public sealed class Calls
         due.Clear();
         foreach (var p in gameCalls)
         {
-            if (p.Dead || p.Seq >= cutoff || p.Due > now) continue;
+            if (p.Dead || p.Seq > cutoff || p.Due > now) continue;
             // keep the list ordered by due time, then by scheduling
             int i = due.Count;
             while (i > 0 && (due[i - 1].Due > p.Due || (due[i - 1].Due == p.Due && due[i - 1].Seq > p.Seq))) i--;
@@ -115,7 +115,7 @@ public sealed class Calls
         int gen = generation;
         due.Clear();
         foreach (var p in realCalls)
-            if (!p.Dead && p.Seq < cutoff && p.Due <= now) due.Add(p);   // already in scheduling order
+            if (!p.Dead && p.Seq <= cutoff && p.Due <= now) due.Add(p);   // already in scheduling order
         foreach (var p in due)
         {
             if (gen != generation) break;
@@ -146,7 +146,7 @@ public sealed class Calls
         int gen = generation;
         dueRoutines.Clear();
         foreach (var r in routines)
-            if (!r.Dead && r.Seq < cutoff && r.ResumeAt <= now) dueRoutines.Add(r);
+            if (!r.Dead && r.Seq <= cutoff && r.ResumeAt <= now) dueRoutines.Add(r);
         foreach (var r in dueRoutines)
         {
             if (gen != generation) break;
