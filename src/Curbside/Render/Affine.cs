@@ -45,7 +45,7 @@ public readonly struct Affine
         B * inner.Tx + D * inner.Ty + Ty);
 
     /// <summary>Moves, turns and scales the local space, as <c>ICanvas.Push</c> does.</summary>
-    public Affine Pushed(float dx, float dy, float rotation, float scale)
+    public Affine Pushed(float dx, float dy, float rotation = 0f, float scale = 1f)
     {
         var m = Then(Translation(dx, dy));
         if (rotation != 0f) m = m.Then(Rotation(rotation));
