@@ -65,15 +65,52 @@ public sealed class WindowHost : IDisposable
         Audio = new RaylibAudio();
     }
 
-    /// <summary>On Linux, whether there is a display to open a window on at all, and if not, why.</summary>
+    /// <summary>
+    /// On Linux, whether there is an X display to open a window on (the window library speaks X11,
+    /// and crashes rather than failing cleanly when it cannot connect), and if not, why.
+    /// </summary>
     public static bool DisplayLooksAvailable(out string? why)
     {
         why = null;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
-        why = "there is no display to open the game window on (neither DISPLAY nor WAYLAND_DISPLAY is set)";
-        return false;
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            why = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+                ? "there is no display to open the game window on (neither DISPLAY nor WAYLAND_DISPLAY is set)"
+                : "the game window needs an X display (XWayland), and DISPLAY is not set";
+            return false;
+        }
+        if (!CanOpenXDisplay(out why)) return false;
+        return true;
+    }
+
+    private static unsafe bool CanOpenXDisplay(out string? why)
+    {
+        why = null;
+        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad("libX11.so.6", out var x11))
+        {
+            why = "the X11 library (libX11.so.6) is not installed, so the game window cannot open";
+            return false;
+        }
+        try
+        {
+            if (!System.Runtime.InteropServices.NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open)
+                || !System.Runtime.InteropServices.NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
+                return true;   // an odd library: let the window try
+            var connection = ((delegate* unmanaged<byte*, nint>)open)(null);
+            if (connection == 0)
+            {
+                why = $"the display {Environment.GetEnvironmentVariable("DISPLAY")} cannot be reached, so the game window cannot open";
+                return false;
+            }
+            ((delegate* unmanaged<nint, int>)close)(connection);
+            return true;
+        }
+        finally
+        {
+            System.Runtime.InteropServices.NativeLibrary.Free(x11);
+        }
     }
 
     /// <summary>Opens the window; throws <see cref="DisplayUnavailableException"/> when it cannot.</summary>
