@@ -13,8 +13,11 @@ namespace Curbside.Render;
 /// </summary>
 public sealed unsafe class Renderer : IDisposable
 {
-    /// <summary>Pixels drawn per design pixel along each axis before the picture is shrunk.</summary>
-    public const int Supersample = 2;
+    /// <summary>
+    /// Pixels drawn per design pixel along each axis before the picture is shrunk. Two smooths
+    /// every edge and costs a graphics card nothing; software graphics may want one.
+    /// </summary>
+    public const int DefaultSupersample = 2;
     public const int PictureWidth = (int)View.DesignWidth, PictureHeight = (int)View.DesignHeight;
 
     // what a button does when held, and how it looks when it cannot be used
@@ -38,8 +41,12 @@ public sealed unsafe class Renderer : IDisposable
     private GameProcess? lastGame;
     private double lastRealTime;
 
-    public Renderer(GameFont font)
+    public readonly int Supersample;
+
+    public Renderer(GameFont font, int supersample = DefaultSupersample)
     {
+        if (supersample is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(supersample), "One or two pixels per design pixel.");
+        Supersample = supersample;
         this.font = font;
         texts = new TextCache(font);
         canvas = new RaylibCanvas(font, texts);
@@ -92,7 +99,7 @@ public sealed unsafe class Renderer : IDisposable
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
 
-        // shrink by exactly the supersample factor: each picture pixel is the mean of its block
+        // shrink by the supersample factor: at two, each picture pixel is the mean of its 2×2 block
         Raylib.BeginTextureMode(picture);
         Raylib.ClearBackground(Color.Black);
         Raylib.DrawTexturePro(scene.Texture,
@@ -290,7 +297,8 @@ public sealed unsafe class Renderer : IDisposable
             float size = style.FontSize;
             const float spacing = 1.15f;
             var extent = canvas.Measure(layout, size, spacing);
-            canvas.Begin(Affine.YUpAt(x * Supersample, y * Supersample, Supersample));
+            int k = renderer.Supersample;
+            canvas.Begin(Affine.YUpAt(x * k, y * k, k));
             canvas.Filter = ColourFilter.None;
             canvas.DrawText(layout, 0, -extent.Y / 2, size, style.Color, TextAlign.Left,
                 style.Bold ? size * 0.04f : 0f, style.Color, spacing);

@@ -44,7 +44,8 @@ public sealed class InputMap
         var input = game.Input;
         var scene = game.Scene;
 
-        // focus first: a pause must not wait behind other input
+        // focus first: a pause must not wait behind other input. Only a loss counts; presses do
+        // not wait for focus, as some desktops never report it
         bool lostFocus = focusKnown && focused && !s.Focused;
         focused = s.Focused;
         focusKnown = true;
@@ -57,7 +58,7 @@ public sealed class InputMap
         }
 
         // the pointer; a press in the black bars around the picture is not a press on the game
-        if (s.PointerPressed && !pointerHeld && Letterbox.InPicture(s.Pointer) && s.Focused)
+        if (s.PointerPressed && !pointerHeld && Letterbox.InPicture(s.Pointer))
         {
             if (shiftHeld) { input.PointerUp(shiftPoint); shiftHeld = false; }
             input.PointerDown(s.Pointer);
@@ -82,7 +83,7 @@ public sealed class InputMap
         if (s.Down) input.Swipe(new Vector2(0, -SwipeLength));
         if (s.Space) input.Space();
 
-        if (s.Shift && !shiftHeld && !pointerHeld && s.Focused)
+        if (s.Shift && !shiftHeld && !pointerHeld)
         {
             var slow = scene.Find(SlowMoButton);
             var at = slow == null ? null : input.CentreOf(slow);

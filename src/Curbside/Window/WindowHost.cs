@@ -42,7 +42,7 @@ public sealed class WindowHost : IDisposable
     /// <summary>Whether the keyboard and mouse reach the game (off while a script plays).</summary>
     public bool LiveInput = true;
 
-    private WindowHost(bool fullscreen)
+    private WindowHost(bool fullscreen, int supersample)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -54,7 +54,7 @@ public sealed class WindowHost : IDisposable
         if (fullscreen) Raylib.ToggleBorderlessWindowed();
 
         Font = GameFont.Load(notes.Add);
-        Renderer = new Renderer(Font);
+        Renderer = new Renderer(Font, supersample);
         if (!Renderer.IsReady)
         {
             Renderer.Dispose();
@@ -114,10 +114,10 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>Opens the window; throws <see cref="DisplayUnavailableException"/> when it cannot.</summary>
-    public static WindowHost Open(bool fullscreen = false)
+    public static WindowHost Open(bool fullscreen = false, int supersample = Renderer.DefaultSupersample)
     {
         if (!DisplayLooksAvailable(out var why)) throw new DisplayUnavailableException(why!);
-        return new WindowHost(fullscreen);
+        return new WindowHost(fullscreen, supersample);
     }
 
     /// <summary>
