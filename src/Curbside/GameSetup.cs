@@ -1,16 +1,27 @@
+using Curbside.Game;
 using Curbside.Platform;
 
 namespace Curbside;
 
-/// <summary>What the window opens: a game process with its scene installed and started.</summary>
+/// <summary>What the program opens: a game process with the game installed and its scene started.</summary>
 public static class GameSetup
 {
-    /// <summary>A new process with the scene loaded. Until the game's own scene lands this is the demo street.</summary>
-    public static GameProcess Open(ProcessOptions options)
+    /// <summary>A process with the game installed, not yet started.</summary>
+    public static GameProcess Create(ProcessOptions options)
     {
         var game = new GameProcess(options);
-        Demo.DemoScene.Install(game);
-        game.Start(Demo.DemoScene.Name);
+        CurbsideGame.Install(game);
         return game;
     }
+
+    /// <summary>A process with the game installed and the scene "Ride" loaded.</summary>
+    public static GameProcess Open(ProcessOptions options)
+    {
+        var game = Create(options);
+        game.Start(CurbsideGame.SceneName);
+        return game;
+    }
+
+    /// <summary>The desktop's advert service: the house advert.</summary>
+    public static IAdvertService HouseAdverts(GameProcess game) => new HouseAdverts(game);
 }

@@ -1,3 +1,4 @@
+using Curbside.Headless;
 using Curbside.Platform;
 using Curbside.Window;
 
@@ -54,6 +55,7 @@ public static class Program
                 Seed = seed,
                 Audio = host.Audio,
                 Console = Console.Out,
+                AdvertsFor = GameSetup.HouseAdverts,
             });
             host.Game = game;
             if (options.Screenshot == null)
@@ -72,13 +74,74 @@ public static class Program
     }
 
     /// <summary>
-    /// Runs the script player drives: --script (in the window, or with --headless without one),
-    /// with --out for its snapshots. Wired to the headless runner (Headless/ScriptPlayer) next.
+    /// Plays a script: with --headless on a virtual clock and no window, else in the window (and,
+    /// with --screenshot, saves its last frame). Snapshots go to --out, else standard output.
     /// </summary>
     private static int RunScripted(LaunchOptions options)
     {
-        Console.Error.WriteLine("curbside: playing scripts (--script, --headless, --out) is not in this build yet.");
-        return ExitFailed;
+        Script script;
+        try { script = Script.Load(options.Script!); }
+        catch (ScriptError e) { Console.Error.WriteLine("curbside: " + e.Message); return ExitUsage; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"curbside: cannot read the script {options.Script}: {e.Message}");
+            return ExitUsage;
+        }
+        Stream output;
+        try { output = options.Out != null ? File.Create(options.Out) : Console.OpenStandardOutput(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"curbside: cannot write {options.Out}: {e.Message}");
+            return ExitUsage;
+        }
+        using (output)
+        {
+            if (options.Headless) return HeadlessRunner.Run(script, options.DataDir, output, Console.Error);
+            return RunScriptInWindow(script, options, output);
+        }
+    }
+
+    private static int RunScriptInWindow(Script script, LaunchOptions options, Stream output)
+    {
+        WindowHost host;
+        try { host = WindowHost.Open(options.Fullscreen); }
+        catch (DisplayUnavailableException e)
+        {
+            Console.Error.WriteLine($"curbside: {e.Message}.");
+            return ExitNoDisplay;
+        }
+        // a script plays on a data folder of its own unless told otherwise, so it never touches the player's progress
+        string? scratch = options.DataDir == null ? Directory.CreateTempSubdirectory("curbside-script-").FullName : null;
+        try
+        {
+            using (host)
+            {
+                host.LiveInput = false;
+                using var player = HeadlessRunner.NewPlayer(script, options.DataDir ?? scratch, null, output, Console.Error, host.Audio);
+                player.AfterFrame = game =>
+                {
+                    if (!host.HasGame || host.Game != game) host.Game = game;
+                    host.Draw();
+                };
+                try { player.PlayToEnd(); }
+                catch (ScriptError e) { Console.Error.WriteLine("curbside: " + e.Message); return ExitUsage; }
+                if (options.Screenshot != null)
+                {
+                    if (!host.HasGame || host.Game != player.Game) host.Game = player.Game;
+                    host.Draw();
+                    if (!host.SaveScreenshot(options.Screenshot, out var problem))
+                    {
+                        Console.Error.WriteLine($"curbside: {problem}.");
+                        return ExitFailed;
+                    }
+                }
+                return ExitOk;
+            }
+        }
+        finally
+        {
+            if (scratch != null) try { Directory.Delete(scratch, true); } catch (IOException) { }
+        }
     }
 
     /// <summary>A window ride recorded as a script (--record) or played by the autopilot (--autopilot). Wired with the script player.</summary>

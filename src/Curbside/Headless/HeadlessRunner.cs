@@ -37,16 +37,16 @@ public static class HeadlessRunner
     }
 
     /// <summary>A player whose processes run headless: silent, with adverts and links recorded.</summary>
-    public static ScriptPlayer NewPlayer(Script script, string? dataDir, MemoryStoreMedium? memory, Stream output, TextWriter console)
+    public static ScriptPlayer NewPlayer(Script script, string? dataDir, MemoryStoreMedium? memory, Stream output, TextWriter console,
+        IAudioOutput? audio = null)
     {
         var player = new ScriptPlayer(script, options =>
         {
             options.DataFolder = dataDir;
             options.StoreMedium = memory;
+            options.Audio = audio;
             options.LogSinks.Add(new WriterLogSink(console, errorsOnly: true));
-            var game = new GameProcess(options);
-            CurbsideGame.Install(game);
-            return game;
+            return GameSetup.Create(options);
         }, output, Sections, CurbsideGame.SceneName) { Notes = console };
         return player;
     }

@@ -115,19 +115,22 @@ public sealed unsafe class Renderer : IDisposable
     private readonly struct DrawItem : IComparable<DrawItem>
     {
         public readonly SceneObject Object;
+        public readonly int Layer;
         public readonly float Z;
         public readonly int Index;
 
-        public DrawItem(SceneObject obj, float z, int index)
+        public DrawItem(SceneObject obj, int layer, float z, int index)
         {
             Object = obj;
+            Layer = layer;
             Z = z;
             Index = index;
         }
 
-        // farther (larger z) first; ties in the order the scene holds them
+        // lower drawing layers first; within one, farther (larger z) first; ties in the order the scene holds them
         public int CompareTo(DrawItem other)
         {
+            if (Layer != other.Layer) return Layer.CompareTo(other.Layer);
             int byZ = other.Z.CompareTo(Z);
             return byZ != 0 ? byZ : Index.CompareTo(other.Index);
         }
@@ -142,7 +145,7 @@ public sealed unsafe class Renderer : IDisposable
             var o = objects[i];
             if (o.Widget != null || o.Look?.Sprite == null || !o.IsAlive || !o.Active) continue;
             if (count == items.Length) Array.Resize(ref items, items.Length * 2);
-            items[count++] = new DrawItem(o, o.Position.Z, i);
+            items[count++] = new DrawItem(o, o.Look.Layer, o.Position.Z, i);
         }
         var sorted = items.AsSpan(0, count);
         sorted.Sort();

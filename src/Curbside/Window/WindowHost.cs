@@ -124,6 +124,8 @@ public sealed class WindowHost : IDisposable
     /// The process shown and fed. Make it with <see cref="Audio"/> as its audio output; setting a
     /// new one (a restarted process) forgets held presses.
     /// </summary>
+    public bool HasGame => game != null;
+
     public GameProcess Game
     {
         get => game ?? throw new InvalidOperationException("The window has no game process yet.");
