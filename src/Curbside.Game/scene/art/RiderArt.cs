@@ -312,7 +312,7 @@ public static class RiderArt
         var deck = m?.Colour(0, Color4.Hex("#C9A26B")) ?? Color4.Hex("#C9A26B");
         var edge = m?.Colour(1, deck.Darker(0.7f)) ?? deck.Darker(0.7f);
         c.Push(at.X, at.Y, turn);
-        float len = 0.5f * MathF.Max(0.12f, MathF.Abs(spin));
+        float len = 0.5f * MathF.Max(0.4f, MathF.Abs(spin));
         float th = 0.05f;
         float f = flip;
         // wheels and trucks sit under the deck when it is the right way up

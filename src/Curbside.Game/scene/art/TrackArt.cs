@@ -58,6 +58,8 @@ public static class TrackArt
     public static Sprite Wall(string name, float width, WallStyle style, int seed) => new(name, (ICanvas c, in DrawContext x) =>
     {
         float y0 = Top, y1 = Layout.WallTop, h = y1 - y0;
+        // below the track, seen only through a gap: a dark drop
+        c.Gradient(0, Bottom, width, Top - Bottom, Color4.Hex("#141824"), Color4.Hex("#3A3F4F"));
         switch (style)
         {
             case WallStyle.Brick:
