@@ -1,7 +1,7 @@
 namespace Curbside.Game.Content;
 
 /// <summary>The instruments of a music loop.</summary>
-internal enum Part : byte { Kick, Snare, Clap, Hat, OpenHat, Crash, Riser, Bass, Pad, Keys, Lead, Arp }
+internal enum Instrument : byte { Kick, Snare, Clap, Hat, OpenHat, Crash, Riser, Bass, Pad, Keys, Lead, Arp }
 
 /// <summary>One played note: when, how long, on what, how hard.</summary>
 internal struct Note
@@ -10,7 +10,7 @@ internal struct Note
     public int Start;
     /// <summary>Samples the note is held; drums ignore it.</summary>
     public int Length;
-    public Part Part;
+    public Instrument Instrument;
     /// <summary>MIDI note number.</summary>
     public float Pitch;
     public float Velocity;
@@ -23,7 +23,7 @@ internal struct Note
 /// </summary>
 internal sealed class Groove
 {
-    public const int Parts = 12;
+    public const int Instruments = 12;
 
     public readonly int Bars;
     public readonly float Bpm;
@@ -36,7 +36,7 @@ internal sealed class Groove
     public float SnareDecay = 0.14f, SnareTone = 5000f;
     public float HatCut = 7000f, HatTone = 12000f, HatDecay = 0.04f, OpenHatDecay = 0.22f;
 
-    // Instruments.
+    // Tone of the tonal instruments.
     /// <summary>Saw bass with a filter sweep (driving) rather than the round sine bass.</summary>
     public bool SawBass;
     public float BassCut = 320f, BassSweep = 1600f;
@@ -49,9 +49,9 @@ internal sealed class Groove
     public float DelaySteps = 3f;
     public float DelayFeedback = 0.35f;
     public float Drive = 1.3f;
-    public readonly float[] Level = new float[Parts];
-    public readonly float[] ReverbSend = new float[Parts];
-    public readonly float[] DelaySend = new float[Parts];
+    public readonly float[] Level = new float[Instruments];
+    public readonly float[] ReverbSend = new float[Instruments];
+    public readonly float[] DelaySend = new float[Instruments];
 
     public Groove(int bars, float bpm, float swing)
     {
@@ -59,17 +59,21 @@ internal sealed class Groove
         Bpm = bpm;
         Swing = swing;
         StepSamples = Dsp.Rate * 60.0 / bpm / 4.0;
-        Length = (int)Math.Round(bars * 16 * StepSamples);
+        // A whole number of the renderer's reduced-rate steps, so a note and its copy one loop
+        // earlier fall on the same grid and sound the same.
+        Length = 4 * (int)Math.Round(bars * 16 * StepSamples / 4);
     }
 
+    /// <summary>Samples per sixteenth.</summary>
     public readonly double StepSamples;
+    /// <summary>Samples in the loop.</summary>
     public readonly int Length;
 
-    public void Mix(Part part, float level, float reverb = 0f, float delay = 0f)
+    public void Mix(Instrument instrument, float level, float reverb = 0f, float delay = 0f)
     {
-        Level[(int)part] = level;
-        ReverbSend[(int)part] = reverb;
-        DelaySend[(int)part] = delay;
+        Level[(int)instrument] = level;
+        ReverbSend[(int)instrument] = reverb;
+        DelaySend[(int)instrument] = delay;
     }
 
     /// <summary>Sample where sixteenth <paramref name="step"/> starts, swing applied, wrapped into the loop.</summary>
@@ -81,16 +85,16 @@ internal sealed class Groove
         return ((at % Length) + Length) % Length;
     }
 
-    public int Span(double steps) => (int)Math.Round(steps * StepSamples);
+    public int Samples(double steps) => (int)Math.Round(steps * StepSamples);
 
-    public void Add(Part part, double step, double steps, float pitch, float velocity, float nudgeSeconds = 0f)
+    public void Add(Instrument instrument, double step, double steps, float pitch, float velocity, float nudgeSeconds = 0f)
     {
-        uint seed = Dsp.Hash((uint)Notes.Count * 7919u + (uint)part * 104729u + (uint)Bars);
+        uint seed = Dsp.Hash((uint)Notes.Count * 7919u + (uint)instrument * 104729u + (uint)Bars);
         Notes.Add(new Note
         {
             Start = At(step, nudgeSeconds),
-            Length = Math.Max(1, Span(steps)),
-            Part = part,
+            Length = Math.Max(1, Samples(steps)),
+            Instrument = instrument,
             Pitch = pitch,
             Velocity = velocity,
             Seed = seed,

@@ -9,39 +9,39 @@ internal static class Kit
     /// <summary>The kick's body rings at full level this long before it decays.</summary>
     private const float KickHold = 0.03f;
 
-    public static bool IsDrum(Part part) => part <= Part.Crash;
+    public static bool IsDrum(Instrument instrument) => instrument <= Instrument.Crash;
 
-    public static int Variants(Part part) => part switch
+    public static int Variants(Instrument instrument) => instrument switch
     {
-        Part.Hat => 4,
-        Part.Snare or Part.Clap => 2,
+        Instrument.Hat => 4,
+        Instrument.Snare or Instrument.Clap => 2,
         _ => 1,
     };
 
     /// <summary>Samples from a hit until it is silent.</summary>
-    public static int Length(Groove g, Part part) => Dsp.Samples(part switch
+    public static int Length(Groove g, Instrument instrument) => Dsp.Samples(instrument switch
     {
-        Part.Kick => KickHold + g.KickDecay * 5f,
-        Part.Snare => g.SnareDecay * 6f,
-        Part.Clap => 0.6f,
-        Part.Hat => g.HatDecay * 6f,
-        Part.OpenHat => g.OpenHatDecay * 6f,
-        Part.Crash => 2f,
-        _ => throw new ArgumentOutOfRangeException(nameof(part), part, "Not a drum."),
+        Instrument.Kick => KickHold + g.KickDecay * 5f,
+        Instrument.Snare => g.SnareDecay * 6f,
+        Instrument.Clap => 0.6f,
+        Instrument.Hat => g.HatDecay * 6f,
+        Instrument.OpenHat => g.OpenHatDecay * 6f,
+        Instrument.Crash => 2f,
+        _ => throw new ArgumentOutOfRangeException(nameof(instrument), instrument, "Not a drum."),
     });
 
-    public static float[] Make(Groove g, Part part, int variant)
+    public static float[] Make(Groove g, Instrument instrument, int variant)
     {
-        var b = new float[Length(g, part)];
-        var rng = new Noise(Dsp.Hash((uint)part * 16u + (uint)variant + 0xD5u));
-        switch (part)
+        var b = new float[Length(g, instrument)];
+        var rng = new Noise(Dsp.Hash((uint)instrument * 16u + (uint)variant + 0xD5u));
+        switch (instrument)
         {
-            case Part.Kick: Kick(g, b, ref rng); break;
-            case Part.Snare: Snare(g, b, ref rng); break;
-            case Part.Clap: Clap(b, ref rng); break;
-            case Part.Hat: Hat(g, b, ref rng, g.HatDecay); break;
-            case Part.OpenHat: Hat(g, b, ref rng, g.OpenHatDecay); break;
-            case Part.Crash: Crash(b, ref rng); break;
+            case Instrument.Kick: Kick(g, b, ref rng); break;
+            case Instrument.Snare: Snare(g, b, ref rng); break;
+            case Instrument.Clap: Clap(b, ref rng); break;
+            case Instrument.Hat: Hat(g, b, ref rng, g.HatDecay); break;
+            case Instrument.OpenHat: Hat(g, b, ref rng, g.OpenHatDecay); break;
+            case Instrument.Crash: Crash(b, ref rng); break;
         }
         return b;
     }

@@ -23,20 +23,20 @@ internal sealed class LoopRenderer
     private readonly Voice[] voices = new Voice[MaxVoices];
     // One block of sound per instrument, then the groups they are mixed into: drums stay dry,
     // "ducked" dips under the kick, the pad goes through its filter, the lead rides on top.
-    private readonly float[][] parts = new float[Groove.Parts][];
-    private readonly bool[] sounding = new bool[Groove.Parts];
+    private readonly float[][] buses = new float[Groove.Instruments][];
+    private readonly bool[] sounding = new bool[Groove.Instruments];
     private readonly float[] drums = new float[Block], ducked = new float[Block], lead = new float[Block];
     private readonly float[] reverbIn = new float[Block], delayIn = new float[Block], wet = new float[Block];
     private readonly float[] sine = new float[SineSize + 2];
     // The groove's drum sounds, in their variants; a drum voice plays one of them back.
-    private readonly float[][][] hits = new float[Groove.Parts][][];
+    private readonly float[][][] hits = new float[Groove.Instruments][][];
     private readonly float[] delayLine;
     private readonly Reverb reverb = new();
     private Svf padFilter;
     private int delayPos;
     private float delayTone, duck, duckTrigger;
-    /// <summary>Last value of each reduced-rate part, where its next line starts.</summary>
-    private readonly float[] carry = new float[Groove.Parts];
+    /// <summary>Last value of each reduced-rate instrument, where its next line starts.</summary>
+    private readonly float[] carry = new float[Groove.Instruments];
     private readonly float[] risen = new float[Block];
     private int kickAt = -1;
 
@@ -47,9 +47,9 @@ internal sealed class LoopRenderer
     private LoopRenderer(Groove groove)
     {
         g = groove;
-        for (int p = 0; p < parts.Length; p++) parts[p] = new float[Block];
+        for (int p = 0; p < buses.Length; p++) buses[p] = new float[Block];
         for (int i = 0; i < sine.Length; i++) sine[i] = (float)Math.Sin(2.0 * Math.PI * i / SineSize);
-        delayLine = new float[Math.Max(Block, g.Span(g.DelaySteps))];
+        delayLine = new float[Math.Max(Block, g.Samples(g.DelaySteps))];
         padFilter = Svf.Make(g.PadCut, 0.7f);
         bassAttack = Dsp.Glide(0.004f / 2f);
         bassSweepFall = Dsp.Fall(0.09f / 2f);
@@ -72,12 +72,12 @@ internal sealed class LoopRenderer
     /// <summary>Synthesizes the drum sounds this groove uses.</summary>
     private void PrepareHits()
     {
-        for (int p = 0; p < Groove.Parts; p++)
+        for (int p = 0; p < Groove.Instruments; p++)
         {
-            var part = (Part)p;
-            if (!Kit.IsDrum(part) || !g.Notes.Exists(n => n.Part == part)) continue;
-            hits[p] = new float[Kit.Variants(part)][];
-            for (int k = 0; k < hits[p].Length; k++) hits[p][k] = Kit.Make(g, part, k);
+            var instrument = (Instrument)p;
+            if (!Kit.IsDrum(instrument) || !g.Notes.Exists(n => n.Instrument == instrument)) continue;
+            hits[p] = new float[Kit.Variants(instrument)][];
+            for (int k = 0; k < hits[p].Length; k++) hits[p][k] = Kit.Make(g, instrument, k);
         }
     }
 
@@ -111,10 +111,10 @@ internal sealed class LoopRenderer
         while (t < n)
         {
             int len = Math.Min(Block, n - t);
-            for (int p = 0; p < parts.Length; p++)
+            for (int p = 0; p < buses.Length; p++)
             {
                 if (!sounding[p]) continue;
-                Array.Clear(parts[p]);
+                Array.Clear(buses[p]);
                 sounding[p] = false;
             }
             kickAt = -1;
@@ -132,22 +132,22 @@ internal sealed class LoopRenderer
     }
 
     /// <summary>Samples from a note's start until it is silent.</summary>
-    private int Lifetime(in Note note) => note.Part switch
+    private int Lifetime(in Note note) => note.Instrument switch
     {
-        _ when Kit.IsDrum(note.Part) => Kit.Length(g, note.Part),
-        Part.Riser => note.Length,
-        Part.Pad => note.Length + Dsp.Samples(0.9f),
-        Part.Keys => note.Length + Dsp.Samples(0.3f),
-        Part.Lead => note.Length + Dsp.Samples(0.15f),
-        Part.Bass => note.Length + Dsp.Samples(0.05f),
+        _ when Kit.IsDrum(note.Instrument) => Kit.Length(g, note.Instrument),
+        Instrument.Riser => note.Length,
+        Instrument.Pad => note.Length + Dsp.Samples(0.9f),
+        Instrument.Keys => note.Length + Dsp.Samples(0.3f),
+        Instrument.Lead => note.Length + Dsp.Samples(0.15f),
+        Instrument.Bass => note.Length + Dsp.Samples(0.05f),
         _ => note.Length + Dsp.Samples(0.06f),
     };
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Start(in Note note, int offset)
     {
-        if (note.Part == Part.Hat) Choke(offset);
-        if (note.Part == Part.Kick) kickAt = offset;
+        if (note.Instrument == Instrument.Hat) Choke(offset);
+        if (note.Instrument == Instrument.Kick) kickAt = offset;
         for (int v = 0; v < voices.Length; v++)
         {
             if (voices[v].Active) continue;
@@ -163,34 +163,34 @@ internal sealed class LoopRenderer
         var voice = new Voice
         {
             Active = true,
-            Part = note.Part,
+            Instrument = note.Instrument,
             Age = -offset,
-            Hold = note.Part >= Part.Riser ? note.Length : note.Part == Part.OpenHat ? life - Dsp.Samples(ChokeTime) : life,
+            Hold = note.Instrument >= Instrument.Riser ? note.Length : note.Instrument == Instrument.OpenHat ? life - Dsp.Samples(ChokeTime) : life,
             End = life,
             Freq = Dsp.Hz(note.Pitch),
-            Vel = note.Velocity * g.Level[(int)note.Part],
+            Vel = note.Velocity * g.Level[(int)note.Instrument],
             Touch = note.Velocity,
             Rng = new Noise(note.Seed),
             E0 = 1f, E1 = 1f, E2 = 1f,
         };
-        if (Kit.IsDrum(note.Part)) voice.Variant = (int)(note.Seed % (uint)Kit.Variants(note.Part));
-        switch (note.Part)
+        if (Kit.IsDrum(note.Instrument)) voice.Variant = (int)(note.Seed % (uint)Kit.Variants(note.Instrument));
+        switch (note.Instrument)
         {
-            case Part.Pad:
+            case Instrument.Pad:
                 voice.P0 = (voice.Rng.Next() + 1f) * 0.5f;
                 voice.P1 = (voice.Rng.Next() + 1f) * 0.5f;
                 voice.E0 = 0f;
                 break;
-            case Part.Keys:
+            case Instrument.Keys:
                 // The modulator runs as a resonator: sin(w·n) from its last two values.
-                float w = Dsp.TwoPi * voice.Freq * Dsp.Dt * Stride(Part.Keys);
+                float w = Dsp.TwoPi * voice.Freq * Dsp.Dt * Stride(Instrument.Keys);
                 voice.Z0 = 0f;
                 voice.P1 = -MathF.Sin(w);
                 voice.E0 = 2f * MathF.Cos(w);
                 break;
-            case Part.Bass:
-            case Part.Lead:
-            case Part.Arp:
+            case Instrument.Bass:
+            case Instrument.Lead:
+            case Instrument.Arp:
                 voice.E0 = 0f;
                 break;
         }
@@ -204,7 +204,7 @@ internal sealed class LoopRenderer
         for (int v = 0; v < voices.Length; v++)
         {
             ref var voice = ref voices[v];
-            if (!voice.Active || voice.Part != Part.OpenHat) continue;
+            if (!voice.Active || voice.Instrument != Instrument.OpenHat) continue;
             int now = voice.Age + offset;
             if (now < 0 || now >= voice.Hold) continue;
             voice.Hold = now;
@@ -224,18 +224,18 @@ internal sealed class LoopRenderer
         int to = Math.Min(len, from + (v.End - v.Age));
         if (to > from)
         {
-            var bus = parts[(int)v.Part];
-            sounding[(int)v.Part] = true;
-            switch (v.Part)
+            var bus = buses[(int)v.Instrument];
+            sounding[(int)v.Instrument] = true;
+            switch (v.Instrument)
             {
-                case Part.Kick or Part.Snare or Part.Clap or Part.Hat or Part.OpenHat or Part.Crash: Hit(ref v, bus, from, to); break;
-                case Part.Riser: Riser(ref v, bus, from, to); break;
-                case Part.Bass: Bass(ref v, bus, from, to); break;
-                case Part.Pad: Pad(ref v, bus, from, to); break;
-                case Part.Keys: Keys(ref v, bus, from, to); break;
-                case Part.Lead when g.SawBass: Pluck(ref v, bus, from, to, leadFall, leadSweep, true); break;
-                case Part.Lead: Lead(ref v, bus, from, to); break;
-                case Part.Arp: Pluck(ref v, bus, from, to, arpFall, arpSweep, false); break;
+                case Instrument.Kick or Instrument.Snare or Instrument.Clap or Instrument.Hat or Instrument.OpenHat or Instrument.Crash: Hit(ref v, bus, from, to); break;
+                case Instrument.Riser: Riser(ref v, bus, from, to); break;
+                case Instrument.Bass: Bass(ref v, bus, from, to); break;
+                case Instrument.Pad: Pad(ref v, bus, from, to); break;
+                case Instrument.Keys: Keys(ref v, bus, from, to); break;
+                case Instrument.Lead when g.SawBass: Pluck(ref v, bus, from, to, leadFall, leadSweep, true); break;
+                case Instrument.Lead: Lead(ref v, bus, from, to); break;
+                case Instrument.Arp: Pluck(ref v, bus, from, to, arpFall, arpSweep, false); break;
             }
             v.Age += to - from;
         }
@@ -246,7 +246,7 @@ internal sealed class LoopRenderer
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Hit(ref Voice v, float[] bus, int from, int to)
     {
-        float[] hit = hits[(int)v.Part][v.Variant];
+        float[] hit = hits[(int)v.Instrument][v.Variant];
         int count = to - from, age = v.Age;
         int plain = Math.Clamp(v.Hold - age, 0, count);
         Dsp.AddScaled(hit.AsSpan(age, plain), bus.AsSpan(from, plain), v.Vel);
@@ -291,14 +291,14 @@ internal sealed class LoopRenderer
     }
 
     /// <summary>
-    /// How many samples each computed value of an instrument covers. Tonal parts keep nothing above
+    /// How many samples each computed value of an instrument covers. Tonal instruments keep nothing above
     /// 11 kHz worth having, so they run at half the rate; the soft pad at a quarter. The mix draws a
     /// straight line between their values to get back to every sample.
     /// </summary>
-    private static int Stride(Part part) => part switch
+    private static int Stride(Instrument instrument) => instrument switch
     {
-        Part.Pad => 4,
-        Part.Bass or Part.Keys or Part.Lead or Part.Arp => 2,
+        Instrument.Pad => 4,
+        Instrument.Bass or Instrument.Keys or Instrument.Lead or Instrument.Arp => 2,
         _ => 1,
     };
 
@@ -479,26 +479,26 @@ internal sealed class LoopRenderer
         v.E0 = level; v.E1 = open; v.E2 = amp; v.P0 = p0; v.P1 = p1; v.F = f;
     }
 
-    /// <summary>A reduced-rate part back at every sample: a straight line from each value to the next.</summary>
+    /// <summary>A reduced-rate instrument back at every sample: a straight line from each value to the next.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private ReadOnlySpan<float> Rise(int part, int stride, int len)
+    private ReadOnlySpan<float> Rise(int instrument, int stride, int len)
     {
-        float[] low = parts[part];
-        float last = carry[part], step = 1f / stride;
+        float[] low = buses[instrument];
+        float last = carry[instrument], step = 1f / stride;
         for (int i = 0, k = 0; i < len; k++)
         {
             float target = low[k], d = (target - last) * step;
             for (int j = 1; j <= stride && i < len; j++, i++) risen[i] = last + d * j;
             last = target;
         }
-        carry[part] = last;
+        carry[instrument] = last;
         return risen.AsSpan(0, len);
     }
 
-    private float[] Group(int part) => (Part)part switch
+    private float[] Group(int instrument) => (Instrument)instrument switch
     {
-        Part.Bass or Part.Pad or Part.Keys or Part.Arp => ducked,
-        Part.Lead => lead,
+        Instrument.Bass or Instrument.Pad or Instrument.Keys or Instrument.Arp => ducked,
+        Instrument.Lead => lead,
         _ => drums,
     };
 
@@ -513,21 +513,21 @@ internal sealed class LoopRenderer
 
         // The pad is filtered as a group, at its own rate; the filter breathes once every four
         // bars, in step with the loop. It runs every block so its tail rings out.
-        int n = g.Length, padStride = Stride(Part.Pad);
+        int n = g.Length, padStride = Stride(Instrument.Pad);
         int loopTime = ((t % n) + n) % n;
         float breath = Dsp.Sin(loopTime / (float)n * (g.Bars / 4));
         padFilter.Set(g.PadCut * (1f + 0.3f * breath), 0.7f, Dsp.Rate / padStride);
-        float[] padValues = parts[(int)Part.Pad];
+        float[] padValues = buses[(int)Instrument.Pad];
         var filter = padFilter;
         for (int k = 0, count = (len + padStride - 1) / padStride; k < count; k++) padValues[k] = filter.Low(padValues[k]);
         padFilter = filter;
-        sounding[(int)Part.Pad] = true;
+        sounding[(int)Instrument.Pad] = true;
 
-        for (int p = 0; p < parts.Length; p++)
+        for (int p = 0; p < buses.Length; p++)
         {
-            int stride = Stride((Part)p);
+            int stride = Stride((Instrument)p);
             if (!sounding[p] && (stride == 1 || carry[p] == 0f)) continue;
-            ReadOnlySpan<float> src = stride == 1 ? parts[p].AsSpan(0, len) : Rise(p, stride, len);
+            ReadOnlySpan<float> src = stride == 1 ? buses[p].AsSpan(0, len) : Rise(p, stride, len);
             Dsp.AddScaled(src, Group(p), 1f);
             if (g.ReverbSend[p] != 0f) Dsp.AddScaled(src, reverbIn, g.ReverbSend[p]);
             if (g.DelaySend[p] != 0f) Dsp.AddScaled(src, delayIn, g.DelaySend[p]);
@@ -565,7 +565,7 @@ internal sealed class LoopRenderer
     private struct Voice
     {
         public bool Active;
-        public Part Part;
+        public Instrument Instrument;
         public int Age, Hold, End;
         public float Freq, Vel, Touch;
         public float P0, P1;

@@ -28,24 +28,24 @@ internal static class Songs
             DuckDepth = 0.2f, DuckTime = 0.15f,
             DelaySteps = 3f, DelayFeedback = 0.38f, Drive = 1.4f,
         };
-        g.Mix(Part.Kick, 0.95f);
-        g.Mix(Part.Snare, 1f, reverb: 0.25f);
-        g.Mix(Part.Hat, 0.8f, reverb: 0.05f);
-        g.Mix(Part.OpenHat, 0.5f, reverb: 0.1f);
-        g.Mix(Part.Bass, 0.38f);
-        g.Mix(Part.Pad, 0.1f, reverb: 0.3f);
-        g.Mix(Part.Keys, 0.2f, reverb: 0.25f, delay: 0.12f);
-        g.Mix(Part.Lead, 0.19f, reverb: 0.3f, delay: 0.3f);
+        g.Mix(Instrument.Kick, 0.95f);
+        g.Mix(Instrument.Snare, 1f, reverb: 0.25f);
+        g.Mix(Instrument.Hat, 0.8f, reverb: 0.05f);
+        g.Mix(Instrument.OpenHat, 0.5f, reverb: 0.1f);
+        g.Mix(Instrument.Bass, 0.38f);
+        g.Mix(Instrument.Pad, 0.1f, reverb: 0.3f);
+        g.Mix(Instrument.Keys, 0.2f, reverb: 0.25f, delay: 0.12f);
+        g.Mix(Instrument.Lead, 0.19f, reverb: 0.3f, delay: 0.3f);
 
-        Drums(g, Part.Kick, 0.9f, "x......x..x.....|x......x.x....x.", nudge: 0.002f);
-        Drums(g, Part.Snare, 0.85f, "....x.......x...|....x..o....x..o", nudge: 0.003f);
-        Drums(g, Part.Hat, 0.8f, "x.xox.x.x.xox.xo|x.x.x.xox.x.x.xx", nudge: 0.004f);
-        DrumBar(g, Part.OpenHat, 0.7f, 7, "..............x.");
+        Drums(g, Instrument.Kick, 0.9f, "x......x..x.....|x......x.x....x.", nudge: 0.002f);
+        Drums(g, Instrument.Snare, 0.85f, "....x.......x...|....x..o....x..o", nudge: 0.003f);
+        Drums(g, Instrument.Hat, 0.8f, "x.xox.x.x.xox.xo|x.x.x.xox.x.x.xx", nudge: 0.004f);
+        DrumBar(g, Instrument.OpenHat, 0.7f, 7, "..............x.");
 
         Bass(g, 12, "1 - - - - - - 1 . . 5 - 8 . . . | 1 - - - - - - 1 . 1 . . 5 - 8 .");
         Comp(g, "x------.x-----..|...o----x-------");
-        Pad(g, 0);
-        Melody(g, Part.Lead, 0, 0, Hook);
+        Pad(g);
+        Melody(g, Instrument.Lead, 0, Hook);
         return g;
     }
 
@@ -62,50 +62,50 @@ internal static class Songs
             DuckDepth = 0.5f, DuckTime = 0.11f,
             DelaySteps = 3f, DelayFeedback = 0.3f, Drive = 1.7f,
         };
-        g.Mix(Part.Kick, 0.85f);
-        g.Mix(Part.Snare, 0.48f, reverb: 0.2f);
-        g.Mix(Part.Clap, 2f, reverb: 0.3f);
-        g.Mix(Part.Hat, 0.8f, reverb: 0.03f);
-        g.Mix(Part.OpenHat, 0.4f, reverb: 0.05f);
-        g.Mix(Part.Crash, 0.35f, reverb: 0.3f);
-        g.Mix(Part.Riser, 0.45f, reverb: 0.3f);
-        g.Mix(Part.Bass, 0.9f);
-        g.Mix(Part.Pad, 0.1f, reverb: 0.25f);
-        g.Mix(Part.Arp, 0.18f, reverb: 0.15f, delay: 0.35f);
-        g.Mix(Part.Lead, 0.53f, reverb: 0.2f, delay: 0.3f);
+        g.Mix(Instrument.Kick, 0.85f);
+        g.Mix(Instrument.Snare, 0.48f, reverb: 0.2f);
+        g.Mix(Instrument.Clap, 2f, reverb: 0.3f);
+        g.Mix(Instrument.Hat, 0.8f, reverb: 0.03f);
+        g.Mix(Instrument.OpenHat, 0.4f, reverb: 0.05f);
+        g.Mix(Instrument.Crash, 0.35f, reverb: 0.3f);
+        g.Mix(Instrument.Riser, 0.45f, reverb: 0.3f);
+        g.Mix(Instrument.Bass, 0.9f);
+        g.Mix(Instrument.Pad, 0.1f, reverb: 0.25f);
+        g.Mix(Instrument.Arp, 0.18f, reverb: 0.15f, delay: 0.35f);
+        g.Mix(Instrument.Lead, 0.53f, reverb: 0.2f, delay: 0.3f);
 
         for (int bar = 0; bar < 16; bar++)
         {
             bool turn = bar % 8 == 7;
-            DrumBar(g, Part.Kick, 0.95f, bar, turn ? "x...x...x...x.x." : "x...x...x...x...");
-            DrumBar(g, Part.Clap, 0.9f, bar, "....x.......x...");
-            DrumBar(g, Part.Snare, 0.8f, bar, bar == 7 ? "....x.......xoxx" : bar == 15 ? "....x...o.o.xxXX" : "....x.......x...");
-            DrumBar(g, Part.Hat, 0.8f, bar, "xo.oxo.oxo.oxo.o");
-            DrumBar(g, Part.OpenHat, 0.8f, bar, "..x...x...x...x.");
+            DrumBar(g, Instrument.Kick, 0.95f, bar, turn ? "x...x...x...x.x." : "x...x...x...x...");
+            DrumBar(g, Instrument.Clap, 0.9f, bar, "....x.......x...");
+            DrumBar(g, Instrument.Snare, 0.8f, bar, bar == 7 ? "....x.......xoxx" : bar == 15 ? "....x...o.o.xxXX" : "....x.......x...");
+            DrumBar(g, Instrument.Hat, 0.8f, bar, "xo.oxo.oxo.oxo.o");
+            DrumBar(g, Instrument.OpenHat, 0.8f, bar, "..x...x...x...x.");
         }
-        DrumBar(g, Part.Crash, 1f, 0, "x...............");
-        DrumBar(g, Part.Crash, 0.8f, 8, "x...............");
-        g.Add(Part.Riser, 15 * 16, 16, 0f, 1f);
+        DrumBar(g, Instrument.Crash, 1f, 0, "x...............");
+        DrumBar(g, Instrument.Crash, 0.8f, 8, "x...............");
+        g.Add(Instrument.Riser, 15 * 16, 16, 0f, 1f);
 
         Bass(g, 0, "1 . 8 1 . 1 8 . 1 . 8 1 . 5 8 . | 1 . 8 1 . 1 8 . 1 . 8 . 5 . 8 5");
         Arpeggio(g);
-        Pad(g, 0);
-        Melody(g, Part.Lead, 8, 0, Hook);
+        Pad(g);
+        Melody(g, Instrument.Lead, 8, Hook);
         return g;
     }
 
     /// <summary>Drum bars, "|"-separated, repeated over the whole loop.</summary>
-    private static void Drums(Groove g, Part part, float velocity, string bars, float nudge = 0f)
+    private static void Drums(Groove g, Instrument instrument, float velocity, string bars, float nudge = 0f)
     {
         string[] each = bars.Split('|');
-        for (int b = 0; b < g.Bars; b++) DrumBar(g, part, velocity, b, each[b % each.Length], nudge);
+        for (int b = 0; b < g.Bars; b++) DrumBar(g, instrument, velocity, b, each[b % each.Length], nudge);
     }
 
     /// <summary>
     /// One bar of drum hits from a pattern of sixteenths: "X" accent, "x" hit, "o" ghost, "." nothing.
     /// A <paramref name="nudge"/> lets each hit land up to that many seconds early or late, as a player's would.
     /// </summary>
-    private static void DrumBar(Groove g, Part part, float velocity, int bar, string pattern, float nudge = 0f)
+    private static void DrumBar(Groove g, Instrument instrument, float velocity, int bar, string pattern, float nudge = 0f)
     {
         if (pattern.Length != 16) throw new ArgumentException($"A drum bar has 16 sixteenths, not {pattern.Length}: \"{pattern}\".");
         for (int s = 0; s < 16; s++)
@@ -113,9 +113,9 @@ internal static class Songs
             float v = pattern[s] switch { 'X' => 1f, 'x' => 0.8f, 'o' => 0.45f, '.' => 0f, _ => throw Bad(pattern) };
             if (v == 0f) continue;
             int step = bar * 16 + s;
-            uint key = (uint)step * 31u + (uint)part;
+            uint key = (uint)step * 31u + (uint)instrument;
             float human = 1f + 0.08f * Dsp.Jitter(key);
-            g.Add(part, step, 1, 0f, v * velocity * human, nudge * Dsp.Jitter(key + 17u));
+            g.Add(instrument, step, 1, 0f, v * velocity * human, nudge * Dsp.Jitter(key + 17u));
         }
     }
 
@@ -139,7 +139,7 @@ internal static class Songs
                 int degree = t switch { "1" => 0, "5" => 7, "8" => 12, _ => throw Bad(line) };
                 int hold = HoldLength(tokens, s);
                 float accent = s % 4 == 0 ? 1f : 0.8f;
-                g.Add(Part.Bass, c * 32 + s, hold - 0.15, root + degree, accent);
+                g.Add(Instrument.Bass, c * 32 + s, hold - 0.15, root + degree, accent);
             }
         }
     }
@@ -160,19 +160,19 @@ internal static class Songs
                 while (s + hold < 32 && r[s + hold] == '-') hold++;
                 float v = r[s] == 'x' ? 0.85f : 0.5f;
                 for (int n = 1; n < chord.Length; n++)
-                    g.Add(Part.Keys, c * 32 + s, hold - 0.3, chord[n], v * (1f - 0.06f * (n - 1)), 0.007f * (n - 1));
+                    g.Add(Instrument.Keys, c * 32 + s, hold - 0.3, chord[n], v * (1f - 0.06f * (n - 1)), 0.007f * (n - 1));
             }
         }
     }
 
     /// <summary>The pad holds each chord for its two bars.</summary>
-    private static void Pad(Groove g, int lift)
+    private static void Pad(Groove g)
     {
         var chords = ParseChords();
         for (int c = 0; c < g.Bars / 2; c++)
         {
             int[] chord = chords[c % chords.Length];
-            for (int n = 1; n < chord.Length; n++) g.Add(Part.Pad, c * 32, 31.5, chord[n] + lift, 0.8f);
+            for (int n = 1; n < chord.Length; n++) g.Add(Instrument.Pad, c * 32, 31.5, chord[n], 0.8f);
         }
     }
 
@@ -187,12 +187,12 @@ internal static class Songs
             int i = order[step % order.Length];
             int pitch = i == 4 ? chord[1] + 24 : chord[1 + i] + 12;
             float v = step % 4 == 0 ? 0.9f : step % 2 == 0 ? 0.7f : 0.55f;
-            g.Add(Part.Arp, step, 0.8, pitch, v);
+            g.Add(Instrument.Arp, step, 0.8, pitch, v);
         }
     }
 
     /// <summary>A melody from note tokens, placed from <paramref name="bar"/> on.</summary>
-    private static void Melody(Groove g, Part part, int bar, int lift, string line)
+    private static void Melody(Groove g, Instrument instrument, int bar, string line)
     {
         string[] tokens = Tokens(line);
         for (int s = 0; s < tokens.Length; s++)
@@ -201,7 +201,7 @@ internal static class Songs
             if (t is "-" or ".") continue;
             int hold = HoldLength(tokens, s);
             float v = s % 4 == 0 ? 0.95f : 0.8f;
-            g.Add(part, bar * 16 + s, hold - 0.2, NoteNumber(t) + lift, v);
+            g.Add(instrument, bar * 16 + s, hold - 0.2, NoteNumber(t), v);
         }
     }
 

@@ -87,7 +87,7 @@ internal static class SoundEffects
             phase += f * Dsp.Dt;
             if (phase >= 1f) phase -= 1f;
             float env = Math.Min(1f, u / 0.06f) * Math.Min(1f, (1f - u) / 0.2f);
-            b[from + i] += (Dsp.Sin(phase) + 0.25f * Dsp.Sin(2f * phase)) * env * 0.11f;
+            b[from + i] += (Dsp.Sin(phase) + 0.25f * Dsp.Sin(2f * phase)) * env * 0.08f;
         }
         return Dsp.Shot(b, Soft);
     }
@@ -197,7 +197,7 @@ internal static class SoundEffects
             rough += (rng.Next() - rough) * fast;
             if ((i & 15) == 0) grit.Set(1800f * (1f + 4f * wander), 3f);
             float env = Math.Min(1f, i / (0.01f * Dsp.Rate)) * (0.5f + 0.5f * MathF.Cos(MathF.PI * u));
-            b[i] += grit.Band(rng.Next()) * env * (0.45f + 3f * MathF.Abs(rough)) * 0.6f;
+            b[i] += grit.Band(rng.Next()) * env * (0.45f + 3f * MathF.Abs(rough)) * 1.8f;
         }
 
         int thump = Dsp.Samples(0.3f);
