@@ -112,6 +112,20 @@ public sealed class GameProcess : IDisposable
         return t;
     }
 
+    private readonly Dictionary<Type, object> resources = new();
+
+    /// <summary>
+    /// Content made once per process and shared by every scene load (sounds, whose samples take a
+    /// while to make). Unlike <see cref="Shared{T}"/> it is not game state.
+    /// </summary>
+    public T Resource<T>(Func<T> make) where T : class
+    {
+        if (resources.TryGetValue(typeof(T), out var o)) return (T)o;
+        var r = make();
+        resources[typeof(T)] = r;
+        return r;
+    }
+
     /// <summary>Every class-level state object, in the order first used.</summary>
     public IReadOnlyList<object> SharedStates => sharedOrder;
 

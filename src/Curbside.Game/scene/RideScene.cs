@@ -29,7 +29,7 @@ public static class RideScene
     public static void Build(Scene s)
     {
         var game = s.Game;
-        var sounds = new SoundBank();
+        var sounds = RideSounds.Of(game).Bank;
         var ui = new Ui(s);
 
         // ---- the camera and the backdrop --------------------------------------------------------
@@ -79,11 +79,7 @@ public static class RideScene
             CameraEffect = SceneryContent.Flash(),
             CameraWheels = SceneryContent.BonusWheels(),
             CameraFlashSound = sounds.CameraFlashSound,
-            MusicTrack = new[]
-            {
-                new SoundClip("MusicTrack[0]", () => sounds.MenuMusic.Data, loop: true, gain: sounds.MenuMusic.Gain),
-                new SoundClip("MusicTrack[1]", () => sounds.RideMusic.Data, loop: true, gain: sounds.RideMusic.Gain),
-            },
+            MusicTrack = (SoundClip[])RideSounds.Of(game).MusicTrack.Clone(),
             MusicPrefab = MusicPrefab(),
             SCOpen = sounds.SCOpen,
             Dressing = sounds.Dressing,
