@@ -1,4 +1,5 @@
 using Curbside.Game;
+using Curbside.Game.Autopilot;
 using Curbside.Platform;
 
 namespace Curbside.Headless;
@@ -48,6 +49,7 @@ public static class HeadlessRunner
             options.LogSinks.Add(new WriterLogSink(console, errorsOnly: true));
             return GameSetup.Create(options);
         }, output, Sections, CurbsideGame.SceneName) { Notes = console };
+        player.Autopilot = (game, on) => Pilot.For(game).Enabled = on;
         return player;
     }
 }
