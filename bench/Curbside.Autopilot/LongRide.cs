@@ -49,14 +49,14 @@ public static class LongRide
     }
 
     public sealed record Result(int Seed, double RideSeconds, bool Fell, int Score, int Tricks, int DoubledTricks, int Wheels,
-        int CameraBonuses, int Jumps, int PushDowns, int Manuals, int Surprises, int Errors, double CpuSeconds, string Fall)
+        int CameraBonuses, int Grinds, int Jumps, int PushDowns, int Surprises, int Errors, double CpuSeconds, string Fall)
     {
         public const string Header =
-            "| seed | ridden (s) | fell | score | tricks | of them x2 | wheels | camera bonuses | jumps | push-downs | surprises | errors | cpu (s) |\n" +
-            "|---:|---:|:---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|";
+            "| seed | ridden (s) | fell | score | tricks | of them x2 | wheels | camera bonuses | grinds | jumps | push-downs | surprises | errors | cpu (s) |\n" +
+            "|---:|---:|:---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|";
 
         public string Row() => string.Create(CultureInfo.InvariantCulture,
-            $"| {Seed} | {RideSeconds:F1} | {(Fell ? "yes" : "no")} | {Score} | {Tricks} | {DoubledTricks} | {Wheels} | {CameraBonuses} | {Jumps} | {PushDowns} | {Surprises} | {Errors} | {CpuSeconds:F1} |");
+            $"| {Seed} | {RideSeconds:F1} | {(Fell ? "yes" : "no")} | {Score} | {Tricks} | {DoubledTricks} | {Wheels} | {CameraBonuses} | {Grinds} | {Jumps} | {PushDowns} | {Surprises} | {Errors} | {CpuSeconds:F1} |");
     }
 
     /// <summary>Lets the pilot start a ride from the menu and ride it until a fall or <paramref name="rideSeconds"/> of riding.</summary>
@@ -86,6 +86,9 @@ public static class LongRide
         var flashes = new HashSet<SceneObject>();
         var recent = new Queue<string>();
         double hopelessSince = double.NaN;
+        int grinds = 0;
+        bool grinding = false;
+        var rider = game.Scene.Find("Player")?.Get<PlayerController>();
         long frames = 0, menuFrames = (long)(120 / Frame);
 
         while (true)
@@ -101,6 +104,8 @@ public static class LongRide
             int gained = state.Score - lastScore;
             lastScore = state.Score;
             if (gained >= 15) { tricks++; if (gained >= 30) doubled++; }
+            if (rider != null && rider.Grind && !grinding) grinds++;
+            grinding = rider?.Grind ?? false;
             if (frames % 20 == 0)
                 foreach (var o in game.Scene.Objects)
                     if (o.Name == "CameraEffect" && o.IsAlive) flashes.Add(o);
@@ -129,7 +134,7 @@ public static class LongRide
         }
         else if (double.IsNaN(rideStart)) fall = $"seed {seed}: the ride never started";
         return new Result(seed, ridden, state.Fallen || double.IsNaN(rideStart), state.Score, tricks, doubled, state.WheelsCount - wheelsBefore,
-            flashes.Count, pilot.Jumps, pilot.PushDowns, pilot.Manuals, pilot.Surprises, errors.Count, cpu.Elapsed.TotalSeconds, fall);
+            flashes.Count, grinds, pilot.Jumps, pilot.PushDowns, pilot.Surprises, errors.Count, cpu.Elapsed.TotalSeconds, fall);
     }
 
     /// <summary>The rider and the pieces of track near it, one line.</summary>

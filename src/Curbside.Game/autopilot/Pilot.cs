@@ -14,7 +14,7 @@ namespace Curbside.Game.Autopilot;
 public sealed class Pilot : IFrameWork
 {
     /// <summary>Frames a plan is followed before it is worked out again even if all went as expected.</summary>
-    private const int ReplanEvery = 8;
+    private const int ReplanEvery = 24;
     private const float SwipeLength = 100f;
     private const int MenuPatience = 30;
     /// <summary>The longest the tutorial lets the rider ride on untouched between two hints, and a little more.</summary>
@@ -64,6 +64,9 @@ public sealed class Pilot : IFrameWork
 
     /// <summary>How often the rider did something other than what the pilot expected of its swipes.</summary>
     public int Surprises { get; private set; }
+
+    /// <summary>Hears what the pilot saw and what it had expected, when the two part.</summary>
+    internal Action<RideState, RideState>? Surprised;
 
     /// <summary>False when the best plan it could find still ends in a fall.</summary>
     public bool SeesAWayThrough { get; private set; } = true;
@@ -132,7 +135,11 @@ public sealed class Pilot : IFrameWork
         // the plan holds while the track is the one it was made for and the ride goes as it expected
         bool current = plan.Count > planAge && look == planLook;
         bool asExpected = current && Matches(now, plan.States[planAge]);
-        if (current && !asExpected) Surprises++;
+        if (current && !asExpected)
+        {
+            Surprises++;
+            Surprised?.Invoke(now, plan.States[planAge]);
+        }
         if (!asExpected || planAge >= ReplanEvery)
         {
             planner.Make(now, plan);
@@ -243,7 +250,9 @@ public sealed class Pilot : IFrameWork
 
     private static bool Matches(in RideState now, in RideState thought) =>
         MathF.Abs(now.Y - thought.Y) < 0.02f && MathF.Abs(now.Vy - thought.Vy) < 0.15f &&
-        now.Grounded == thought.Grounded && now.Grind == thought.Grind && now.Block == thought.Block &&
+        now.Grounded == thought.Grounded && now.Block == thought.Block &&
+        // the end of a rail's contact is seen a step early or late; it matters only on the rail
+        (now.Grind == thought.Grind || (Kind(now.Support) != 2 && Kind(thought.Support) != 2)) &&
         now.Flip == thought.Flip && now.Jump == thought.Jump && now.Manual == thought.Manual &&
         Kind(now.Support) == Kind(thought.Support);
 
@@ -281,7 +290,7 @@ public sealed class Pilot : IFrameWork
         var surface = game.Scene.Find("SwipeSurface")?.Get<TouchScr>();
         if (surface == null) return;
         Move move;
-        if (!state.Started && !state.Paused && state.HelpSteps == 1 && !surface.FirstStep)
+        if (!state.Started && !state.Paused && state.HelpSteps == 1)
         {
             if (SwipeReachesSurface()) Swipe(Move.Right);
             cooldown = 3;

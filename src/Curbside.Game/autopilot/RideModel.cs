@@ -93,10 +93,12 @@ internal sealed class RideModel
     private const float LeaveEdge = 0f;
     /// <summary>A rail's thin bar holds the rider a little longer.</summary>
     private const float RailLeaveEdge = 0.05f;
-    /// <summary>A landing counts only where the surface reaches this far either side of the rider...</summary>
-    private const float LandReach = 0.3f;
-    /// <summary>...and its front edge is already behind the rider's feet.</summary>
+    /// <summary>Rail a landing needs ahead of the rider's feet.</summary>
+    private const float RailEndRoom = 0.2f;
+    /// <summary>A landing needs the surface's front edge already behind the rider's feet...</summary>
     private const float LandEdge = 0.0f;
+    /// <summary>...and this much table still ahead of them.</summary>
+    private const float TableEndRoom = 0.1f;
     /// <summary>Height above a surface below which a trick still under way counts as touching it.</summary>
     private const float TrickGroundRoom = 0.35f;
     /// <summary>Room kept to every obstacle.</summary>
@@ -104,7 +106,7 @@ internal sealed class RideModel
     /// <summary>Clearance counted as fully comfortable.</summary>
     public const float ClearCap = 1f;
     private const float RestHeight = 0.005f;
-    private const float ContactSlop = 0.008f;
+    private const float ContactSlop = 0.0065f;
     private const float LandHeight = 0.004f;
     public const int Air = -1;
     public const int RailBase = 1000;
@@ -112,6 +114,8 @@ internal sealed class RideModel
     // ---- rewards, in the game's points -----------------------------------------------------------
     public const float WheelValue = 5f;
     public const float ZoneValue = 60f;
+    /// <summary>Landing on a rail: style, and a higher jump off it.</summary>
+    public const float RailValue = 4f;
 
     // ---- the rider -------------------------------------------------------------------------------
     public float Gravity = -20f, JumpForce = 525f, Mass = 1f;
@@ -255,10 +259,16 @@ internal sealed class RideModel
         if (s.Grounded && !s.Manual && !s.Block) s.X2 = false;
 
         // physics: gravity and the pending force, then contacts
+        float vyBefore = s.Vy;
         s.Vy += (Gravity + s.Force / Mass) * StepLength;
         s.Force = 0f;
         float prevY = s.Y;
         float newY = s.Y + s.Vy * StepLength;
+        if (s.Support == Air && MeetsRailEndFalling(prevY, vyBefore, s.Scroll, s.Speed))
+        {
+            s.Dead = true;
+            return;
+        }
         Surfaces(ref s, prevY, newY);
         if (s.Dead) return;
         Things(ref s, prevY);
@@ -267,7 +277,7 @@ internal sealed class RideModel
     private void Surfaces(ref RideState s, float prevY, float newY)
     {
         float scroll = s.Scroll;
-        bool leftRail = false;
+        bool leftRail = false, brushedRail = false;
         if (s.Support != Air)
         {
             ref readonly var p = ref SupportPiece(s.Support);
@@ -300,7 +310,7 @@ internal sealed class RideModel
             for (int i = 0; i < RailCount; i++)
             {
                 ref readonly var p = ref Rails[i];
-                if (p.X0 - scroll > LandReach || p.X1 - scroll < -LandReach) continue;
+                if (p.X0 - scroll > Radius || p.X1 - scroll < -Radius) continue;
                 // a rail met from below lets the rider through until it has been clear above it
                 if (s.Peak < p.Y1 + 0.02f) continue;
                 if (prevY >= p.Y1 - catchBelow && s.Y <= p.Y1 && p.Y1 > bestTop) { best = RailBase + i; bestTop = p.Y1; }
@@ -308,28 +318,39 @@ internal sealed class RideModel
             for (int i = 0; i < GroundCount; i++)
             {
                 ref readonly var p = ref Ground[i];
-                if (p.X0 - scroll > LandReach || p.X1 - scroll < -LandReach) continue;
+                if (p.X0 - scroll > Radius || p.X1 - scroll < -Radius) continue;
                 if (prevY >= p.Y1 - catchBelow && s.Y <= p.Y1 && p.Y1 > bestTop) { best = i; bestTop = p.Y1; }
             }
             // a feet's width past the top is not seen until the next step; deeper, physics stops the fall at once
             if (best != Air && s.Y > bestTop - ContactSlop && prevY >= bestTop) best = Air;
+            if (best >= RailBase)
+            {
+                ref readonly var r = ref Rails[best - RailBase];
+                // the last bit of a bar only brushes the rider
+                if (r.X1 - scroll < RailEndRoom)
+                {
+                    brushedRail = true;
+                    best = Air;
+                }
+            }
             if (best != Air)
             {
                 ref readonly var p = ref SupportPiece(best);
                 float back = -(p.X0 - scroll);
-                if (back < -LandEdge)
+                if (back < -LandEdge || best < RailBase && p.X1 - scroll < TableEndRoom)
                 {
-                    // the front edge is still ahead of the feet: the rider meets its corner
+                    // an edge is not yet, or no longer, under the feet: the rider meets a corner and slides off
                     s.Dead = true;
                     return;
                 }
                 Room(ref s, best >= RailBase ? back : MathF.Min(back, p.X1 - scroll));
+                if (best >= RailBase) s.Reward += RailValue;
                 s.Support = best;
                 s.Y = p.Y1 + LandHeight;
                 s.Vy = 0f;
             }
         }
-        s.Grind = s.Support >= RailBase || leftRail;
+        s.Grind = s.Support >= RailBase || leftRail || brushedRail;
 
         // tables met from the side let the rider through, into the drop
         float low = s.Y, high = s.Y + Height;
@@ -360,6 +381,27 @@ internal sealed class RideModel
                 return;
             }
         }
+    }
+
+    /// <summary>
+    /// A rail's end that meets the rider's side while it falls fast just past the rail's top is
+    /// taken by the physics as a landing, and the bar then shoves the rider about (down into the
+    /// table, even): a place the pilot keeps out of.
+    /// </summary>
+    private bool MeetsRailEndFalling(float y, float vy, float scroll, float speed)
+    {
+        for (int i = 0; i < RailCount; i++)
+        {
+            ref readonly var p = ref Rails[i];
+            if (y >= p.Y1 || y < p.Y1 - (0.04f - vy * StepLength * 1.5f) - 0.05f) continue;
+            if (y + Height < p.Y0) continue;
+            float reach = Radius + 0.02f;
+            bool now = p.X0 - scroll < reach && p.X1 - scroll > -reach;
+            float before = scroll - speed * StepLength;
+            bool then = p.X0 - before < reach && p.X1 - before > -reach;
+            if (now && !then) return true;
+        }
+        return false;
     }
 
     private bool TrickNearSurface(float y, float scroll)
@@ -464,7 +506,7 @@ internal sealed class RideModel
             for (int i = 0; i < RailCount; i++)
             {
                 ref readonly var p = ref Rails[i];
-                if (p.X0 > LandReach + 0.1f || p.X1 < -LandReach - 0.1f) continue;
+                if (p.X0 > Radius || p.X1 < -Radius) continue;
                 if (MathF.Abs(y - p.Y1) < 0.05f) return RailBase + i;
             }
             return Air;
