@@ -5,9 +5,11 @@ namespace Curbside.Game.Autopilot;
 
 /// <summary>
 /// The autopilot: rides the way a skilled player would, with nothing but the player's inputs.
-/// Before every frame it looks at the track and the rider, imagines the next couple of seconds
-/// for every way it could jump, trick and push down, and makes the one swipe that leads to the
-/// best of them: alive first, then points, wheels and camera bonuses. It starts a ride from the
+/// Before every frame it looks at the track and the rider; whenever the track has changed, the
+/// ride has gone other than it expected, or a few tenths of a second have passed, it imagines the
+/// next couple of seconds for every way it could jump, trick and push down, and keeps to the
+/// moves that lead to the best of them: alive first, then points, wheels, rails and camera
+/// bonuses. One swipe at most per frame, before the frame runs. It starts a ride from the
 /// menu and plays the first-run tutorial when it is up, and does nothing after a fall or while
 /// the game is paused. The same game gives the same swipes: it keeps no clock and draws no dice.
 /// </summary>
@@ -142,6 +144,7 @@ public sealed class Pilot : IFrameWork
         }
         if (!asExpected || planAge >= ReplanEvery)
         {
+            planner.PreferUpTrick = Tricks % 3 == 2;
             planner.Make(now, plan);
             planAge = 0;
             planLook = look;

@@ -103,6 +103,12 @@ internal sealed class Planner
     private bool zoneAhead;
     private int rootZones;
 
+    /// <summary>Whether the trick made now should be the up trick where it fits: every third one, for variety.</summary>
+    public bool PreferUpTrick;
+
+    /// <summary>A hair's worth of value for the trick style that is due, so that it wins only ties.</summary>
+    private const float StyleNudge = 2 * Better;
+
     public Planner(RideModel model)
     {
         m = model;
@@ -120,22 +126,21 @@ internal sealed class Planner
         foreach (int d in new[] { 4, 8, 12, 16, 21, 26 }) { lz.Add(new(d, true, false, -1)); lz.Add(new(d, true, false, 0)); }
         laterZone = lz.ToArray();
 
-        var n = new List<Flight> { new(-1, false, false, -1) };
+        // now, every frame of timing: the flights planned a moment ago, half flown, are among them
+        // whatever their timing, so a plan worked out again never loses the way the last one saw
+        var n = new List<Flight>();
+        for (int p = -1; p <= 40; p++) n.Add(new(-1, false, false, p));
         foreach (bool up in new[] { false, true })
-        {
-            n.Add(new(0, up, false, -1));
-            foreach (int p in new[] { 0, 3, 6, 10, 15 }) n.Add(new(0, up, false, p));
-        }
-        n.Add(new(0, false, true, -1));
-        n.Add(new(0, false, true, 0));
-        foreach (int d in new[] { 0, 3, 6, 9, 12, 16, 20, 25, 31 }) n.Add(new(-1, false, false, d));
+            for (int p = -1; p <= 30; p++) n.Add(new(0, up, false, p));
+        for (int p = -1; p <= 12; p++) n.Add(new(0, false, true, p));
         now = n.ToArray();
         var nz = new List<Flight>(n);
-        foreach (int d in new[] { 2, 4, 6, 8, 10, 13, 16, 19, 22, 26, 30 })
-        {
-            nz.Add(new(d, false, false, -1));
-            nz.Add(new(d, false, false, 0));
-        }
+        for (int d = 1; d <= 30; d++)
+            foreach (bool up in new[] { false, true })
+            {
+                nz.Add(new(d, up, false, -1));
+                nz.Add(new(d, up, false, 0));
+            }
         nowZone = nz.ToArray();
     }
 
@@ -162,7 +167,7 @@ internal sealed class Planner
                 var s = root;
                 s.Clear = RideModel.ClearCap;
                 Fly(ref s, set[i], jump: false);
-                float v = Gain(root, s) + Next(s);
+                float v = Gain(root, s) + Next(s) + Style(0, set[i]);
                 if (v > value + Better) { value = v; rootFlight = i; }
             }
             // still close enough to the ground to jump: rolling off an edge, say
@@ -172,7 +177,7 @@ internal sealed class Planner
                     var s = root;
                     s.Clear = RideModel.ClearCap;
                     Fly(ref s, set[i], jump: true);
-                    float v = Gain(root, s) + Next(s);
+                    float v = Gain(root, s) + Next(s) + Style(0, set[i]);
                     if (v > value + Better) { value = v; rootFlight = set.Length + i; }
                 }
         }
@@ -181,6 +186,9 @@ internal sealed class Planner
     }
 
     // ---- the values --------------------------------------------------------------------------
+
+    private float Style(int frame, in Flight f) =>
+        frame == 0 && f.HasTrick && f.UpTrick == PreferUpTrick ? StyleNudge : 0f;
 
     private bool Ends(in RideState s) => s.Frame >= Horizon || s.Scroll >= m.Frontier;
 
@@ -227,7 +235,7 @@ internal sealed class Planner
                 var j = s;
                 j.Clear = RideModel.ClearCap;
                 Fly(ref j, set[i], jump: true);
-                float v = Gain(s, j) + Next(j);
+                float v = Gain(s, j) + Next(j) + Style(s.Frame, set[i]);
                 if (v > best + Better) { best = v; choice = (short)i; }
             }
         }
