@@ -15,35 +15,46 @@ public static class LongRide
     {
         public const string Usage =
             "usage: Curbside.Autopilot [--seeds N | --seed S] [--first S] [--minutes M] [--tutorial] [--parallel P]\n" +
+            "Rides with the autopilot from the menu, one game process per seed, and prints a table.\n" +
             "  --seeds N     how many seeds, from --first on (default 20, from 1)\n" +
             "  --seed S      one seed only\n" +
             "  --minutes M   ride time each (default 10)\n" +
             "  --tutorial    start from an empty store, so the first-run tutorial comes first\n" +
             "  --parallel P  rides at a time (default: one per processor)";
 
+        /// <summary>The options, or null (after a message) when they cannot be used or help was asked for.</summary>
         public static Options? Parse(string[] args)
         {
-            int count = 20, first = 1, parallel = Environment.ProcessorCount;
-            int? one = null;
+            int count = 20, first = 1, parallel = Environment.ProcessorCount, seed = 0;
+            bool one = false, tutorial = false;
             double minutes = 10;
-            bool tutorial = false;
             for (int i = 0; i < args.Length; i++)
             {
-                string? Next() => i + 1 < args.Length ? args[++i] : null;
-                switch (args[i])
+                string arg = args[i];
+                if (arg is "--help" or "-h") return null;
+                if (arg == "--tutorial") { tutorial = true; continue; }
+                if (arg is not ("--seeds" or "--first" or "--seed" or "--minutes" or "--parallel"))
                 {
-                    case "--seeds" when int.TryParse(Next(), out count) && count > 0: break;
-                    case "--first" when int.TryParse(Next(), out first): break;
-                    case "--seed" when int.TryParse(Next(), out int s): one = s; break;
-                    case "--minutes" when double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out minutes) && minutes > 0: break;
-                    case "--parallel" when int.TryParse(Next(), out parallel) && parallel > 0: break;
-                    case "--tutorial": tutorial = true; break;
-                    default:
-                        Console.Error.WriteLine($"cannot use the argument '{args[i]}'");
-                        return null;
+                    Console.Error.WriteLine($"there is no option '{arg}'");
+                    return null;
+                }
+                string value = i + 1 < args.Length ? args[++i] : "";
+                bool ok = arg switch
+                {
+                    "--seeds" => int.TryParse(value, out count) && count > 0,
+                    "--first" => int.TryParse(value, out first),
+                    "--seed" => one = int.TryParse(value, out seed),
+                    "--minutes" => double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out minutes) && minutes > 0,
+                    _ => int.TryParse(value, out parallel) && parallel > 0,
+                };
+                if (!ok)
+                {
+                    string wanted = arg switch { "--minutes" => "a number above 0", "--first" or "--seed" => "a whole number", _ => "a whole number above 0" };
+                    Console.Error.WriteLine($"{arg} needs {wanted}, not '{value}'");
+                    return null;
                 }
             }
-            var seeds = one != null ? new[] { one.Value } : Enumerable.Range(first, count).ToArray();
+            var seeds = one ? new[] { seed } : Enumerable.Range(first, count).ToArray();
             return new Options(seeds, minutes, tutorial, parallel);
         }
     }

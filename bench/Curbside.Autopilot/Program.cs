@@ -8,7 +8,7 @@ var options = LongRide.Options.Parse(args);
 if (options == null)
 {
     Console.WriteLine(LongRide.Options.Usage);
-    return 2;
+    return args.Contains("--help") || args.Contains("-h") ? 0 : 2;
 }
 var clock = Stopwatch.StartNew();
 var results = new LongRide.Result[options.Seeds.Length];

@@ -67,9 +67,6 @@ public sealed class Pilot : IFrameWork
     /// <summary>How often the rider did something other than what the pilot expected of its swipes.</summary>
     public int Surprises { get; private set; }
 
-    /// <summary>Hears what the pilot saw and what it had expected, when the two part.</summary>
-    internal Action<RideState, RideState>? Surprised;
-
     /// <summary>False when the best plan it could find still ends in a fall.</summary>
     public bool SeesAWayThrough { get; private set; } = true;
 
@@ -137,11 +134,7 @@ public sealed class Pilot : IFrameWork
         // the plan holds while the track is the one it was made for and the ride goes as it expected
         bool current = plan.Count > planAge && look == planLook;
         bool asExpected = current && Matches(now, plan.States[planAge]);
-        if (current && !asExpected)
-        {
-            Surprises++;
-            Surprised?.Invoke(now, plan.States[planAge]);
-        }
+        if (current && !asExpected) Surprises++;
         if (!asExpected || planAge >= ReplanEvery)
         {
             planner.PreferUpTrick = Tricks % 3 == 2;

@@ -75,10 +75,12 @@ internal sealed class Plan
 
 /// <summary>
 /// Chooses the pilot's moves. Every moment the rider stands free on a table or a rail is a choice:
-/// ride on, or jump now with one of a handful of flights. The value of standing somewhere at some
-/// frame depends only on the frame, the surface and the multiplier, so each is worked out once,
-/// from the far end of the look-ahead back to now; dying scores far below anything else, later
-/// deaths above earlier ones.
+/// ride on, or jump now with one of a handful of flights. What standing somewhere is worth at some
+/// frame depends only on the frame, the surface, the manual and the multiplier, so each is worked
+/// out once and remembered: the best of riding on a frame and of every flight from there, each
+/// worth what it earns plus what the place it lands is worth. Dying is worth far less than
+/// anything else, a later fall a little more than an earlier one; beyond the look-ahead, or past
+/// the last table seen, nothing more is counted.
 /// </summary>
 internal sealed class Planner
 {

@@ -105,9 +105,10 @@ internal sealed class RideModel
     private const float HazardMargin = 0.1f;
     /// <summary>Clearance counted as fully comfortable.</summary>
     public const float ClearCap = 1f;
-    private const float RestHeight = 0.005f;
+    /// <summary>How high the feet rest above a surface, and where a landing leaves them.</summary>
+    private const float RestHeight = 0.005f, LandHeight = 0.004f;
+    /// <summary>Feet that end a step less than this below a top are caught only in the next step.</summary>
     private const float ContactSlop = 0.0065f;
-    private const float LandHeight = 0.004f;
     public const int Air = -1;
     public const int RailBase = 1000;
 
@@ -129,11 +130,12 @@ internal sealed class RideModel
     public float Frontier = 1000f;
     public float GroundTop = -2.4f;
 
-    public Piece[] Ground = new Piece[16];
-    public Piece[] Rails = new Piece[16];
-    public Piece[] Hazards = new Piece[16];
-    public Piece[] Wheels = new Piece[64];
-    public Piece[] Zones = new Piece[8];
+    public readonly Piece[] Ground = new Piece[16];
+    public readonly Piece[] Rails = new Piece[16];
+    public readonly Piece[] Hazards = new Piece[16];
+    /// <summary>At most 64, the wheels the rider has touched being bits of a 64-bit mask.</summary>
+    public readonly Piece[] Wheels = new Piece[64];
+    public readonly Piece[] Zones = new Piece[8];
     public int GroundCount, RailCount, HazardCount, WheelCount, ZoneCount;
 
     public void Clear() => GroundCount = RailCount = HazardCount = WheelCount = ZoneCount = 0;
