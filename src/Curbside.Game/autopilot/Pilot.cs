@@ -15,10 +15,14 @@ namespace Curbside.Game.Autopilot;
 /// </summary>
 public sealed class Pilot : IFrameWork
 {
-    /// <summary>Frames a plan is followed before it is worked out again even if all went as expected.</summary>
-    private const int ReplanEvery = 24;
+    /// <summary>Seconds a plan is followed before it is worked out again even if all went as expected.</summary>
+    private const double ReplanAfter = 0.4;
     private const float SwipeLength = 100f;
     private const int MenuPatience = 30;
+    /// <summary>Frames that stray more than this share from the usual length make the pilot keep more room.</summary>
+    private const double UnevenFrames = 0.002;
+    /// <summary>Extra height kept under a trick then: about a physics step of a landing's fall.</summary>
+    private const float UnevenTrickRoom = 0.25f;
     /// <summary>The longest the tutorial lets the rider ride on untouched between two hints, and a little more.</summary>
     private const double UnattendedStretch = 1.9;
 
@@ -37,7 +41,7 @@ public sealed class Pilot : IFrameWork
 
     // the clock of physics steps, followed from the outside
     private bool clockKnown;
-    private double lastReal, frameDebt, lastTime, previousTime;
+    private double lastReal, frameDebt, lastTime, previousTime, lastRealDelta, averageReal, unevenness;
     private long lastSteps;
 
     private Pilot(GameProcess game)
@@ -135,7 +139,7 @@ public sealed class Pilot : IFrameWork
         bool current = plan.Count > planAge && look == planLook;
         bool asExpected = current && Matches(now, plan.States[planAge]);
         if (current && !asExpected) Surprises++;
-        if (!asExpected || planAge >= ReplanEvery)
+        if (!asExpected || planAge >= replanEvery)
         {
             planner.PreferUpTrick = Tricks % 3 == 2;
             planner.Make(now, plan);
@@ -181,7 +185,15 @@ public sealed class Pilot : IFrameWork
         model.CheckRadius = rider.GroundCheckRadius + 0.01f;
         model.Accel = state.Seconds * 0.001f;
         model.FrameDelta = frameDelta;
+        bool uneven = unevenness > UnevenFrames;
+        model.Slack = uneven ? state.SpeedForObjects * RideModel.StepLength : 0f;
+        model.SlackHeight = uneven ? UnevenTrickRoom : 0f;
+        planner.Prepare(frameDelta);
+        replanEvery = Math.Max(1, (int)Math.Round(ReplanAfter / frameDelta));
+        plan.Hold(2 * replanEvery);
     }
+
+    private int replanEvery = 24;
 
     private float feetOffset;
     private double frameDelta = 1.0 / 60;
@@ -228,7 +240,7 @@ public sealed class Pilot : IFrameWork
         else if (s.BlockAt <= stale || double.IsPositiveInfinity(s.BlockAt)) s.BlockAt = t + RideModel.UpTrickAnimation;
         if (!s.Jump) s.JumpLockAt = double.PositiveInfinity;
         else if (s.JumpLockAt <= stale || double.IsPositiveInfinity(s.JumpLockAt)) s.JumpLockAt = t + RideModel.JumpLock;
-        if (s.JumpUpAt <= stale) s.JumpUpAt = double.PositiveInfinity;
+        PendingForces(ref s);
         if (s.ScoreAt1 <= stale) s.ScoreAt1 = double.PositiveInfinity;
         if (s.ScoreAt2 <= stale) s.ScoreAt2 = double.PositiveInfinity;
         if (s.Flip && !s.TrickPending) s.ScoreAt1 = s.BlockAt + 0.2;
@@ -254,12 +266,18 @@ public sealed class Pilot : IFrameWork
 
     private static int Kind(int support) => support == RideModel.Air ? 0 : support >= RideModel.RailBase ? 2 : 1;
 
+    /// <summary>Counts the swipe, and remembers when a jump or a push-down took its force on the way.</summary>
     private void Count(Move move, in RideState now)
     {
         switch (move)
         {
             case Move.Up:
-                if (now.CanJump) Jumps++;
+                if (now.CanJump)
+                {
+                    Jumps++;
+                    jumpedAt = game.GameTime;
+                    liftStep = -1;
+                }
                 else Tricks++;
                 break;
             case Move.Right:
@@ -268,10 +286,46 @@ public sealed class Pilot : IFrameWork
                 break;
             case Move.Down:
                 if (now.Grounded) Manuals++;
-                else PushDowns++;
+                else if (!now.Block)
+                {
+                    PushDowns++;
+                    pushStep = game.StepCount;
+                }
                 break;
         }
     }
+
+    /// <summary>
+    /// The forces the pilot's own swipes have put on the way and physics has not applied yet: the
+    /// jump's, from the call that comes after it, and a push-down's. A force waits for the next
+    /// physics step, and whether one has come is told by the count of steps, not foreseen.
+    /// </summary>
+    private void PendingForces(ref RideState s)
+    {
+        s.Force = 0f;
+        s.JumpUpAt = double.PositiveInfinity;
+        long steps = game.StepCount;
+        if (!double.IsNaN(jumpedAt))
+        {
+            double due = jumpedAt + RideModel.JumpForceDelay;
+            if (due > previousTime) s.JumpUpAt = due;
+            else
+            {
+                // the call ran at the end of the last frame, after its steps
+                if (liftStep < 0) liftStep = steps;
+                if (steps == liftStep) s.Force += model.JumpForce;
+                else jumpedAt = double.NaN;
+            }
+        }
+        if (pushStep >= 0)
+        {
+            if (steps == pushStep) s.Force -= model.JumpForce;
+            else pushStep = -1;
+        }
+    }
+
+    private double jumpedAt = double.NaN;
+    private long liftStep = -1, pushStep = -1;
 
     // ---- the tutorial and the menu -----------------------------------------------------------------
 
@@ -316,7 +370,7 @@ public sealed class Pilot : IFrameWork
         var s = Observe(state, player, rider, zonesUsed);
         double until = s.Time + UnattendedStretch;
         model.Frame(ref s, move);
-        while (!s.Dead && s.Time < until && s.Frame < Planner.Horizon) model.Frame(ref s, Move.None);
+        while (!s.Dead && s.Time < until && s.Frame < planner.Horizon) model.Frame(ref s, Move.None);
         if (s.Dead) return false;
         s.Frame = 0;
         planner.Make(s, plan);
@@ -360,8 +414,11 @@ public sealed class Pilot : IFrameWork
     /// </summary>
     private void FollowClock()
     {
-        double realDelta = clockKnown ? game.RealTime - lastReal : 1.0 / 60;
-        if (Math.Abs(realDelta - 1.0 / 60) < 1e-9) realDelta = 1.0 / 60;
+        // the frame's length: what real time moved by (the length the game took, as far as a
+        // double tells), or on the first look, what this frame gave game time
+        double realDelta = clockKnown ? game.RealTime - lastReal
+            : game.TimeScale > 0 ? game.FrameDelta / (double)game.TimeScale : 1.0 / 60;
+        if (Math.Abs(realDelta - 1.0 / 60) < 1e-6) realDelta = 1.0 / 60;
         double gameDelta = realDelta * game.TimeScale;
         double leftover;
         if (clockKnown)
@@ -374,7 +431,18 @@ public sealed class Pilot : IFrameWork
         }
         else leftover = Math.Max(0, game.GameTime - gameDelta - game.StepCount * (double)GameProcess.PhysicsStep);
         frameDebt = leftover + gameDelta;
-        frameDelta = realDelta > 0 ? realDelta * (game.TimeScale > 0 ? game.TimeScale : 1f) : 1.0 / 60;
+        // frames to come are taken to be as long as this one when the frame rate is steady, and
+        // as long as lately on average when it wavers
+        if (realDelta > 0)
+        {
+            averageReal = clockKnown && averageReal > 0 ? averageReal + (realDelta - averageReal) * 0.1 : realDelta;
+            unevenness = Math.Max(unevenness * 0.995, Math.Abs(realDelta - averageReal) / averageReal);
+            // a wavering rate is taken as the whole number of frames a second it hovers about, so
+            // that plans made a moment apart see the same frames to come
+            double ahead = realDelta == lastRealDelta || !clockKnown ? realDelta : 1.0 / Math.Max(1, Math.Round(1 / averageReal));
+            frameDelta = ahead * (game.TimeScale > 0 ? game.TimeScale : 1f);
+            lastRealDelta = realDelta;
+        }
         previousTime = clockKnown ? lastTime : double.NegativeInfinity;
         lastTime = game.GameTime;
         lastReal = game.RealTime;

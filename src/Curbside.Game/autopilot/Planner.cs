@@ -7,20 +7,20 @@ namespace Curbside.Game.Autopilot;
 internal readonly struct Flight
 {
     /// <summary>Frames after the first chance before the trick; -1 for none.</summary>
-    public readonly sbyte TrickDelay;
+    public readonly short TrickDelay;
     /// <summary>The up trick, which lasts a little longer than the other two.</summary>
     public readonly bool UpTrick;
     /// <summary>A second trick as soon as the first is over.</summary>
     public readonly bool Second;
     /// <summary>Frames after the first chance once the tricks are over before the push-down; -1 for none.</summary>
-    public readonly sbyte PushDelay;
+    public readonly short PushDelay;
 
     public Flight(int trickDelay, bool upTrick, bool second, int pushDelay)
     {
-        TrickDelay = (sbyte)trickDelay;
+        TrickDelay = (short)trickDelay;
         UpTrick = upTrick;
         Second = second;
-        PushDelay = (sbyte)pushDelay;
+        PushDelay = (short)pushDelay;
     }
 
     public bool HasTrick => TrickDelay >= 0;
@@ -66,11 +66,20 @@ internal struct FlightControl
 /// <summary>The moves the pilot means to make from now on, and the states it expects before each.</summary>
 internal sealed class Plan
 {
-    public const int Length = 48;
-    public readonly Move[] Moves = new Move[Length];
-    public readonly RideState[] States = new RideState[Length + 1];
+    public Move[] Moves = Array.Empty<Move>();
+    public RideState[] States = new RideState[1];
     public int Count;
     public float Value;
+
+    public int Length => Moves.Length;
+
+    /// <summary>Makes room for this many frames of moves.</summary>
+    public void Hold(int frames)
+    {
+        if (Moves.Length >= frames) return;
+        Moves = new Move[frames];
+        States = new RideState[frames + 1];
+    }
 }
 
 /// <summary>
@@ -84,12 +93,15 @@ internal sealed class Plan
 /// </summary>
 internal sealed class Planner
 {
-    public const int Horizon = 150;
+    /// <summary>How far ahead the pilot looks, in seconds of game time.</summary>
+    private const double LookAhead = 2.5;
     private const int Keys = 64;
     private const float DeathValue = -1e6f;
     /// <summary>Points lost per unit of room missing below <see cref="RideModel.ClearCap"/>.</summary>
     private const float TightPenalty = 6f;
     private const float Better = 1e-3f;
+    /// <summary>A hair's worth of value for the trick style that is due, so that it wins only ties.</summary>
+    private const float StyleNudge = 2 * Better;
 
     private struct Entry
     {
@@ -99,45 +111,62 @@ internal sealed class Planner
     }
 
     private readonly RideModel m;
-    private readonly Entry[] memo = new Entry[(Horizon + 1) * Keys];
+    private Entry[] memo = Array.Empty<Entry>();
     private int gen;
-    private readonly Flight[] later, laterZone, now, nowZone;
+    private Flight[] later = Array.Empty<Flight>(), laterZone = Array.Empty<Flight>();
+    private Flight[] now = Array.Empty<Flight>(), nowZone = Array.Empty<Flight>();
+    private double madeFor;
     private bool zoneAhead;
     private int rootZones;
+
+    /// <summary>The look-ahead in frames of the length the game runs at.</summary>
+    public int Horizon { get; private set; }
 
     /// <summary>Whether the trick made now should be the up trick where it fits: every third one, for variety.</summary>
     public bool PreferUpTrick;
 
-    /// <summary>A hair's worth of value for the trick style that is due, so that it wins only ties.</summary>
-    private const float StyleNudge = 2 * Better;
-
     public Planner(RideModel model)
     {
         m = model;
-        var l = new List<Flight>
-        {
-            new(-1, false, false, -1),
-            new(0, true, false, -1),
-            new(0, true, false, 0),
-            new(0, true, false, 5),
-            new(0, true, false, 10),
-        };
-        foreach (int d in new[] { 0, 4, 8, 12, 17, 23 }) l.Add(new(-1, false, false, d));
+        Prepare(1.0 / 60);
+    }
+
+    /// <summary>
+    /// Sets the timings of the flights it tries, made in seconds, in frames of this length. Later
+    /// flights try a handful of timings; the flight made now (or under way) tries every frame, so
+    /// that the flights planned a moment ago, half flown, are among them whatever their timing,
+    /// and a plan worked out again never loses the way the last one saw.
+    /// </summary>
+    public void Prepare(double frameDelta)
+    {
+        // a frame rate that wavers a little keeps the timings it has
+        if (frameDelta <= 0 || Math.Abs(frameDelta - madeFor) < madeFor * 0.1) return;
+        madeFor = frameDelta;
+        int F(double seconds) => (int)Math.Round(seconds / frameDelta);
+        Horizon = Math.Clamp(F(LookAhead), 30, 1000);
+        if (memo.Length < (Horizon + 1) * Keys) memo = new Entry[(Horizon + 1) * Keys];
+        gen = 0;
+
+        var l = new List<Flight> { new(-1, false, false, -1), new(0, true, false, -1) };
+        foreach (double p in new[] { 0, 5 / 60.0, 10 / 60.0 }) l.Add(new(0, true, false, F(p)));
+        foreach (double p in new[] { 0, 4 / 60.0, 8 / 60.0, 12 / 60.0, 17 / 60.0, 23 / 60.0 }) l.Add(new(-1, false, false, F(p)));
         later = l.ToArray();
         var lz = new List<Flight>(l);
-        foreach (int d in new[] { 4, 8, 12, 16, 21, 26 }) { lz.Add(new(d, true, false, -1)); lz.Add(new(d, true, false, 0)); }
+        foreach (double d in new[] { 4 / 60.0, 8 / 60.0, 12 / 60.0, 16 / 60.0, 21 / 60.0, 26 / 60.0 })
+        {
+            lz.Add(new(F(d), true, false, -1));
+            lz.Add(new(F(d), true, false, 0));
+        }
         laterZone = lz.ToArray();
 
-        // now, every frame of timing: the flights planned a moment ago, half flown, are among them
-        // whatever their timing, so a plan worked out again never loses the way the last one saw
         var n = new List<Flight>();
-        for (int p = -1; p <= 40; p++) n.Add(new(-1, false, false, p));
+        for (int p = -1; p <= F(40 / 60.0); p++) n.Add(new(-1, false, false, p));
         foreach (bool up in new[] { false, true })
-            for (int p = -1; p <= 30; p++) n.Add(new(0, up, false, p));
-        for (int p = -1; p <= 12; p++) n.Add(new(0, false, true, p));
+            for (int p = -1; p <= F(30 / 60.0); p++) n.Add(new(0, up, false, p));
+        for (int p = -1; p <= F(12 / 60.0); p++) n.Add(new(0, false, true, p));
         now = n.ToArray();
         var nz = new List<Flight>(n);
-        for (int d = 1; d <= 30; d++)
+        for (int d = 1; d <= F(30 / 60.0); d++)
             foreach (bool up in new[] { false, true })
             {
                 nz.Add(new(d, up, false, -1));
@@ -281,13 +310,13 @@ internal sealed class Planner
             var f = rootFlight < 0 ? new Flight(-1, false, false, -1) : set[rootFlight % set.Length];
             if (rootFlight >= set.Length) Record(plan, ref s, ref n, Move.Up);
             var c = new FlightControl();
-            while (n < Plan.Length && !s.Dead && !Ends(s) && !s.Settled)
+            while (n < plan.Length && !s.Dead && !Ends(s) && !s.Settled)
             {
                 var move = c.Next(f, s);
                 Record(plan, ref s, ref n, move == Move.None ? Auto(s) : move);
             }
         }
-        while (n < Plan.Length && !s.Dead && !Ends(s))
+        while (n < plan.Length && !s.Dead && !Ends(s))
         {
             int index = s.Frame * Keys + Key(s);
             if (memo[index].Gen != gen) Ground(s);
@@ -295,14 +324,14 @@ internal sealed class Planner
             if (choice < 0)
             {
                 Record(plan, ref s, ref n, Auto(s));
-                while (n < Plan.Length && !s.Dead && !Ends(s) && !s.Settled) Record(plan, ref s, ref n, Auto(s));
+                while (n < plan.Length && !s.Dead && !Ends(s) && !s.Settled) Record(plan, ref s, ref n, Auto(s));
             }
             else
             {
                 var f = FlightsAt(s.Frame)[choice];
                 Record(plan, ref s, ref n, Move.Up);
                 var c = new FlightControl();
-                while (n < Plan.Length && !s.Dead && !Ends(s) && !s.Settled)
+                while (n < plan.Length && !s.Dead && !Ends(s) && !s.Settled)
                 {
                     var move = c.Next(f, s);
                     Record(plan, ref s, ref n, move == Move.None ? Auto(s) : move);

@@ -95,7 +95,7 @@ internal sealed class RideModel
     private const float RailLeaveEdge = 0.05f;
     /// <summary>Rail a landing needs ahead of the rider's feet.</summary>
     private const float RailEndRoom = 0.2f;
-    /// <summary>A landing needs the surface's front edge already behind the rider's feet...</summary>
+    /// <summary>A landing needs the surface's front edge already this far behind the rider's feet...</summary>
     private const float LandEdge = 0.0f;
     /// <summary>...and this much table still ahead of them.</summary>
     private const float TableEndRoom = 0.1f;
@@ -122,6 +122,13 @@ internal sealed class RideModel
     public float Gravity = -20f, JumpForce = 525f, Mass = 1f;
     public float Radius = 0.34f, SegLow = 0.34f, SegHigh = 1.16f, Height = 1.5f;
     public float CheckY, CheckRadius = 0.13f;
+
+    /// <summary>
+    /// Room added to the margins around obstacles (in world units) and under tricks (in height)
+    /// when frames come at uneven lengths, so that a swipe may take effect a physics step earlier
+    /// or later than foreseen.
+    /// </summary>
+    public float Slack, SlackHeight;
 
     // ---- the world -------------------------------------------------------------------------------
     public double FrameDelta = 1.0 / 60;
@@ -339,7 +346,7 @@ internal sealed class RideModel
             {
                 ref readonly var p = ref SupportPiece(best);
                 float back = -(p.X0 - scroll);
-                if (back < -LandEdge || best < RailBase && p.X1 - scroll < TableEndRoom)
+                if (back < LandEdge || best < RailBase && p.X1 - scroll < TableEndRoom)
                 {
                     // an edge is not yet, or no longer, under the feet: the rider meets a corner and slides off
                     s.Dead = true;
@@ -412,14 +419,14 @@ internal sealed class RideModel
         {
             ref readonly var p = ref Ground[i];
             if (p.X0 - scroll > Radius || p.X1 - scroll < -Radius) continue;
-            float room = p.Predicted ? TrickGroundRoom + 1.2f : TrickGroundRoom;
+            float room = (p.Predicted ? TrickGroundRoom + 1.2f : TrickGroundRoom) + SlackHeight;
             if (y - p.Y1 < room && y > p.Y1 - 0.6f) return true;
         }
         for (int i = 0; i < RailCount; i++)
         {
             ref readonly var p = ref Rails[i];
             if (p.X0 - scroll > Radius || p.X1 - scroll < -Radius) continue;
-            if (y - p.Y1 < TrickGroundRoom && y > p.Y1 - 0.3f) return true;
+            if (y - p.Y1 < TrickGroundRoom + SlackHeight && y > p.Y1 - 0.3f) return true;
         }
         return false;
     }
@@ -437,12 +444,12 @@ internal sealed class RideModel
             ref readonly var b = ref Hazards[i];
             if (b.X0 - scroll > 2f) break;
             float d = MathF.Min(Distance(b, scroll, segLow, segHigh), Distance(b, scroll, prevY + SegLow, prevY + SegHigh)) - Radius;
-            if (d < HazardMargin)
+            if (d < HazardMargin + Slack)
             {
                 s.Dead = true;
                 return;
             }
-            Room(ref s, d - HazardMargin);
+            Room(ref s, d - HazardMargin - Slack);
         }
 
         // wheels: touched ones are knocked off and counted
