@@ -11,7 +11,8 @@ namespace Curbside.Game.Autopilot;
 /// moves that lead to the best of them: alive first, then points, wheels, rails and camera
 /// bonuses. One swipe at most per frame, before the frame runs. It starts a ride from the
 /// menu and plays the first-run tutorial when it is up, and does nothing after a fall or while
-/// the game is paused. The same game gives the same swipes: it keeps no clock and draws no dice.
+/// the game is paused. The same game gives the same swipes: it reads no clock but the game's and
+/// draws no dice.
 /// </summary>
 public sealed class Pilot : IFrameWork
 {
@@ -36,12 +37,19 @@ public sealed class Pilot : IFrameWork
     private bool expecting;
     private RideState expected;
     private double lastBonusAt = double.NegativeInfinity;
+    private int replanEvery = 24;
+    private float feetOffset;
     private int cooldown;
     private bool leftNext;
+
+    // the forces of the pilot's own jump and push-down, while physics has not applied them yet
+    private double jumpedAt = double.NaN;
+    private long liftStep = -1, pushStep = -1;
 
     // the clock of physics steps, followed from the outside
     private bool clockKnown;
     private double lastReal, frameDebt, lastTime, previousTime, lastRealDelta, averageReal, unevenness;
+    private double frameDelta = 1.0 / 60;
     private long lastSteps;
 
     private Pilot(GameProcess game)
@@ -193,11 +201,6 @@ public sealed class Pilot : IFrameWork
         plan.Hold(2 * replanEvery);
     }
 
-    private int replanEvery = 24;
-
-    private float feetOffset;
-    private double frameDelta = 1.0 / 60;
-
     private RideState Observe(SharedState state, SceneObject player, PlayerController rider, int zonesUsed)
     {
         var s = expecting ? expected : Fresh();
@@ -243,7 +246,8 @@ public sealed class Pilot : IFrameWork
         PendingForces(ref s);
         if (s.ScoreAt1 <= stale) s.ScoreAt1 = double.PositiveInfinity;
         if (s.ScoreAt2 <= stale) s.ScoreAt2 = double.PositiveInfinity;
-        if (s.Flip && !s.TrickPending) s.ScoreAt1 = s.BlockAt + 0.2;
+        // a trick the pilot did not see start scores a fifth of a second after its lock ends
+        if (s.Flip && !s.TrickPending) s.ScoreAt1 = s.BlockAt + (RideModel.TrickScoresAfter - RideModel.TrickAnimation);
         return s;
     }
 
@@ -324,8 +328,6 @@ public sealed class Pilot : IFrameWork
         }
     }
 
-    private double jumpedAt = double.NaN;
-    private long liftStep = -1, pushStep = -1;
 
     // ---- the tutorial and the menu -----------------------------------------------------------------
 
