@@ -72,6 +72,15 @@ public sealed class GameProcess : IDisposable
     /// <summary>Game time of the frame being run.</summary>
     public float FrameDelta { get; private set; }
     public long FrameCount { get; private set; }
+
+    /// <summary>
+    /// The frame has begun but its input is still being gathered (an autopilot deciding): input
+    /// that comes now belongs to this frame, as if it had come just before it.
+    /// </summary>
+    public bool GatheringInput { get; private set; }
+
+    /// <summary>The number of frames that have run before the frame the input coming now belongs to.</summary>
+    public long FramesBeforeInput => GatheringInput ? FrameCount - 1 : FrameCount;
     public long StepCount { get; private set; }
 
     /// <summary>The factor between real time and game time; it outlives scene reloads.</summary>
@@ -155,7 +164,9 @@ public sealed class GameProcess : IDisposable
         FrameDelta = (float)gameDelta;
 
         // 2. services and input
+        GatheringInput = true;
         foreach (var w in frameWork) w.BeforeFrame();
+        GatheringInput = false;
         Input.Deliver();
 
         // 3. physics steps

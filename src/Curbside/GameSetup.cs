@@ -24,6 +24,10 @@ public static class GameSetup
         return game;
     }
 
+    /// <summary>Lets the autopilot ride.</summary>
+    public static void StartAutopilot(GameProcess game) =>
+        throw new NotSupportedException("the autopilot is not in this build yet");
+
     /// <summary>The desktop's advert service: the house advert.</summary>
     public static IAdvertService HouseAdverts(GameProcess game) => new HouseAdverts(game);
 }

@@ -144,10 +144,58 @@ public static class Program
         }
     }
 
-    /// <summary>A window ride recorded as a script (--record) or played by the autopilot (--autopilot). Wired with the script player.</summary>
+    /// <summary>
+    /// The game in its window, recorded as a script (--record FILE): frames run on a fixed clock of
+    /// 1/60 s so that the script, played headless, gives the same ride. The window's own last
+    /// snapshot goes beside it (FILE.end.jsonl) to compare with the replay's.
+    /// </summary>
     private static int RunRecordedOrAutopiloted(LaunchOptions options)
     {
-        Console.Error.WriteLine("curbside: --record and --autopilot are not in this build yet.");
-        return ExitFailed;
+        string dataDir = DataFolder.Resolve(options.DataDir);
+        WindowHost host;
+        try { host = WindowHost.Open(options.Fullscreen); }
+        catch (DisplayUnavailableException e)
+        {
+            Console.Error.WriteLine($"curbside: {e.Message}.");
+            return ExitNoDisplay;
+        }
+        using (host)
+        {
+            int seed = options.Seed ?? Random.Shared.Next();
+            using var game = GameSetup.Create(new ProcessOptions
+            {
+                DataFolder = dataDir,
+                Seed = seed,
+                Audio = host.Audio,
+                Console = Console.Out,
+                AdvertsFor = GameSetup.HouseAdverts,
+            });
+            ScriptRecorder? recorder = options.Record != null
+                ? new ScriptRecorder(game, WindowHost.TargetFps, houseAdverts: true, note: "a ride recorded in the window; play it with --headless --script")
+                : null;
+            game.Start(Game.CurbsideGame.SceneName);
+            host.Game = game;
+            if (options.Autopilot) GameSetup.StartAutopilot(game);
+            const double step = 1.0 / WindowHost.TargetFps;
+            while (!host.CloseRequested)
+            {
+                if (recorder != null) host.RunFrame(step);
+                else host.RunFrame(Raylib_cs.Raylib.GetFrameTime());
+            }
+            if (recorder == null) return ExitOk;
+            try
+            {
+                File.WriteAllText(options.Record!, recorder.Finish());
+                var snapshot = new SnapshotWriter(HeadlessRunner.Sections).Write(game);
+                File.WriteAllBytes(options.Record + ".end.jsonl", snapshot);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"curbside: cannot write the recording {options.Record}: {e.Message}");
+                return ExitFailed;
+            }
+            Console.WriteLine($"Recorded {game.FrameCount} frames to {options.Record}.");
+            return ExitOk;
+        }
     }
 }
