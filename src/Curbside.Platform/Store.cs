@@ -10,6 +10,19 @@ public readonly record struct StoreValue(bool IsText, int Int, string? Text)
     public static StoreValue Of(string s) => new(true, 0, s);
 }
 
+/// <summary>How reading the store's file went.</summary>
+public enum StoreLoad
+{
+    /// <summary>Read as it was saved (or there was nothing saved yet).</summary>
+    Fine,
+    /// <summary>Some single values could not be read and were left out.</summary>
+    SomeValuesLost,
+    /// <summary>The file could not be read; the last good copy was used.</summary>
+    FromLastGoodCopy,
+    /// <summary>The file could not be read and there was no good copy: the game starts afresh.</summary>
+    Afresh,
+}
+
 /// <summary>Where the store's file lives. The file one writes through a temporary file and a rename.</summary>
 public interface IStoreMedium
 {
@@ -49,8 +62,11 @@ public sealed class KeyValueStore
     /// <summary>How many writes have failed in a row.</summary>
     public int FailedWrites { get; private set; }
 
-    /// <summary>What happened when the store was read, for the player: null when all was well.</summary>
+    /// <summary>What happened when the store was read, in words for the log: null when all was well.</summary>
     public string? LoadProblem { get; private set; }
+
+    /// <summary>How reading the store went, for telling the player.</summary>
+    public StoreLoad Loaded { get; private set; }
 
     public KeyValueStore(IStoreMedium? medium, GameLog log)
     {
@@ -166,15 +182,22 @@ public sealed class KeyValueStore
                 {
                     string copy = m.KeepCopy(MainFile, main);
                     Report($"Some saved values could not be read and were left out ({string.Join(", ", dropped)}); the file as it was is kept as {copy}.");
+                    Loaded = StoreLoad.SomeValuesLost;
                     dirty = true;
                 }
                 return;
             }
             string aside = SafeMoveAside(m, MainFile);
             if (LoadFallback(m, out string from))
+            {
                 Report($"The saved data could not be read ({why}); it was moved to {aside}, and the game starts from the last good copy ({from}).");
+                Loaded = StoreLoad.FromLastGoodCopy;
+            }
             else
+            {
                 Report($"The saved data could not be read ({why}); it was moved to {aside}, and the game starts afresh.");
+                Loaded = StoreLoad.Afresh;
+            }
             dirty = true;
             return;
         }

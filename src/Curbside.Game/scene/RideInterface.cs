@@ -36,6 +36,8 @@ public static class RideInterface
         var fail = BuildPanels(s, ui, sm, ads, Tap, lang, languageButton);
         BuildHints(s, ui, sm, Tap, lang);
 
+        BuildNotices(s, ui, Tap);
+
         var debug = s.Create("DebugOverlay");
         debug.Add(new FPS());
         debug.Hide();
@@ -361,6 +363,23 @@ public static class RideInterface
         ui.Image(h[6], "HelpObj[6] camera", 0, 160, 80, 80, Icon("CameraIcon", Camera, Palette.Accent));
         foreach (var o in h) o.Hide();
         sm.HelpObj = h;
+    }
+
+    private static void BuildNotices(Scene s, Ui ui, Func<Action, Action> tap)
+    {
+        var notice = ui.Root("StoreNotice", 640, 360, 1280, 720, OrderAdFail + 2, blocks: true);
+        notice.Widget!.Background = Dim;
+        var card = ui.Panel(notice, "StoreNoticeCard", 0, 0, 760, 300, Card);
+        ui.Image(card, "StoreNotice icon", 0, -90, 64, 64, Icon("InfoIcon", Info, Palette.Accent));
+        var text = ui.Text(card, "StoreNoticeText", "", 0, -5, TypeScale.Hint + 2, Palette.Text, TextAlign.Centre, 700, 90);
+        ui.Button(card, "StoreNoticeOk", 0, 95, 180, 74, Primary, "StoreNotice", tap(notice.Hide), Icon("CheckIcon", Check, Palette.TextOutline), 56);
+        notice.Hide();
+
+        var banner = ui.Root("SaveBanner", 640, 700, 900, 40, OrderAdFail + 1);
+        banner.Widget!.Background = Chip;
+        var bannerText = ui.Text(banner, "SaveBannerText", "", 0, 0, TypeScale.Small, Palette.Accent, TextAlign.Centre, 880, 36);
+        banner.Hide();
+        s.Create("Notices").Add(new Notices { StartNotice = notice, StartNoticeText = text, SaveBanner = banner, SaveBannerText = bannerText });
     }
 
     private static SceneObject HintCard(Ui ui, string name, float px, float py, float w, float h)
