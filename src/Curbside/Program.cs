@@ -32,20 +32,23 @@ public static class Program
         return RunWindow(options);
     }
 
+    /// <summary>The window, or null (with the reason on the console) when there is no display.</summary>
+    private static WindowHost? OpenWindow(LaunchOptions options)
+    {
+        try { return WindowHost.Open(options.Fullscreen); }
+        catch (DisplayUnavailableException e)
+        {
+            Console.Error.WriteLine($"curbside: {e.Message}.");
+            return null;
+        }
+    }
+
     /// <summary>The game in its window, played by hand; or, with --screenshot, one second of it saved as a picture.</summary>
     private static int RunWindow(LaunchOptions options)
     {
         string dataDir = DataFolder.Resolve(options.DataDir);
-        WindowHost host;
-        try
-        {
-            host = WindowHost.Open(options.Fullscreen);
-        }
-        catch (DisplayUnavailableException e)
-        {
-            Console.Error.WriteLine($"curbside: {e.Message}.");
-            return ExitNoDisplay;
-        }
+        var host = OpenWindow(options);
+        if (host == null) return ExitNoDisplay;
         using (host)
         {
             int seed = options.Seed ?? (options.Screenshot != null ? 0 : Random.Shared.Next());
@@ -103,13 +106,8 @@ public static class Program
 
     private static int RunScriptInWindow(Script script, LaunchOptions options, Stream output)
     {
-        WindowHost host;
-        try { host = WindowHost.Open(options.Fullscreen); }
-        catch (DisplayUnavailableException e)
-        {
-            Console.Error.WriteLine($"curbside: {e.Message}.");
-            return ExitNoDisplay;
-        }
+        var host = OpenWindow(options);
+        if (host == null) return ExitNoDisplay;
         // a script plays on a data folder of its own unless told otherwise, so it never touches the player's progress
         string? scratch = options.DataDir == null ? Directory.CreateTempSubdirectory("curbside-script-").FullName : null;
         try
@@ -152,13 +150,8 @@ public static class Program
     private static int RunRecordedOrAutopiloted(LaunchOptions options)
     {
         string dataDir = DataFolder.Resolve(options.DataDir);
-        WindowHost host;
-        try { host = WindowHost.Open(options.Fullscreen); }
-        catch (DisplayUnavailableException e)
-        {
-            Console.Error.WriteLine($"curbside: {e.Message}.");
-            return ExitNoDisplay;
-        }
+        var host = OpenWindow(options);
+        if (host == null) return ExitNoDisplay;
         using (host)
         {
             int seed = options.Seed ?? Random.Shared.Next();

@@ -172,22 +172,7 @@ public sealed partial class SceneManScr
             // 23. a restart: straight into the next ride
             music.Clip = MusicTrack[1];
             music.Volume = RestartMusicVolume;
-            HideLanguageOnlyObjects();
-            CountRideStart();
-            State.Restarted = false;
-            Ride = true;
-            StartScore();
-            SetActive(HelpButton, false);
-            RecordUI1.Require<UILerpScr>().Enabled = true;
-            WheelUI1.Require<UILerpScr>().Enabled = true;
-            SetActive(MenuBoard, false);
-            SetActive(PauseBut, true);
-            SetActive(RestartBut, true);
-            Generator.CameraSpawnedToggle();
-            Rider.StartAnimation();
-            StartTimer();
-            State.Started = true;
-            State.ScoreSaved = false;
+            BeginRide(fromMenu: false);
         }
         else
         {
