@@ -51,7 +51,8 @@ public sealed class HouseAdverts : IAdvertService, IFrameWork
     public void Show(string placement, Action<AdResult> onResult)
     {
         if (Showing) return;
-        if (mode == "failed")
+        // asked for without asking whether one is ready: it fails rather than playing anyway
+        if (mode == "failed" || !IsReady())
         {
             Finish(AdResult.Failed, onResult);
             return;
@@ -126,6 +127,12 @@ public sealed class HouseAdvertPanel : GameBehaviour
         s.EndBuild();
         return p;
     }
+
+    /// <summary>
+    /// A swipe that starts on the advert stays on it: without this the drag would be handed on to
+    /// the swipe surface behind, and the menu or the rider would act on it.
+    /// </summary>
+    protected override void OnDragBegin(System.Numerics.Vector2 delta) { }
 
     protected override void OnFrame(float dt)
     {
