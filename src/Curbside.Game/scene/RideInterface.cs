@@ -151,6 +151,7 @@ public static class RideInterface
     {
         var shop = ui.Panel(board, "ShopView", 1280, 10, 1160, 640, Card);
         (sm.ShopText, sm.ShopText2) = ui.Pair(shop, "ShopText", "SHOP", 0, -262, TypeScale.Title, Palette.Text, TextAlign.Centre, 500);
+        shop.Add(new ShopCaptionDefault { Caption = sm.ShopText, Caption2 = sm.ShopText2 });
         var wallet = ui.Panel(shop, "ShopWallet", 430, -262, 220, 58, Chip);
         ui.Image(wallet, "ShopWallet icon", -76, 0, 46, 46, Icon("WheelIcon", WheelIcon, Color4.White));
         (sm.WheelsTextShop, sm.WheelsTextShop2) = ui.Pair(wallet, "WheelsTextShop", "0", 20, 0, TypeScale.Button, Palette.Accent, TextAlign.Centre, 140);
