@@ -132,6 +132,9 @@ public sealed partial class SceneManScr
         State.FirstLaunch = false;
         Store.SetInt("FirstLaunch", 1);
         foreach (var h in HelpObj) SetActive(h, false);
+        // the manual hint is gone with the others, so nothing waits for its swipe any more: left
+        // set, it would take the first swipe down of a tutorial asked for later as the manual's
+        State.ManualHelp = false;
         // a hint still to come would stop play after the tutorial is over
         foreach (var call in TutorialCalls) Cancel(call);
         if (State.Paused) Pause();
