@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Curbside.Tests.Support;
 
 namespace Curbside.Tests.Menus;
@@ -6,8 +7,8 @@ namespace Curbside.Tests.Menus;
 public class LanguageTests
 {
     /// <summary>Own label, second label, for every translated element; null where only the element's flag is set.</summary>
-    private static readonly (string Own, string Second)?[] English =
-    {
+    private static readonly ImmutableArray<(string Own, string Second)?> English =
+    [
         ("Authors", "Authors"),
         ("Delete save", "Delete save"),
         ("effects", "effects"),
@@ -33,10 +34,10 @@ public class LanguageTests
         null,
         ("! FAILED !\n\nCHECK YOUR\ninternet\nconnection\nand try later", "! FAILED !\n\nCHECK YOUR\ninternet\nconnection\nand try later"),
         ("swipe down in flight\nto land\n-\nsometimes there\nare cameras\ndo a trick in it\nfor extra wheels", "swipe down in flight\nto land\n-\nsometimes there\nare cameras\ndo a trick in it\nfor extra wheels"),
-    };
+    ];
 
-    private static readonly string?[] Russian =
-    {
+    private static readonly ImmutableArray<string?> Russian =
+    [
         "авторы", "удалить сейв", "звуки", "музыка", "Меню", "ларёк", "рекорд", "опции", "ларёк", "колёса",
         "ХЭЛП", "Вы уверены?", "Начать обучение?", "Добро пожаловать!",
         "свайпни вправо\nдля старта",
@@ -46,7 +47,7 @@ public class LanguageTests
         "скип", "Фэил", "пауза", null, null,
         "! ОШИБКА !\n\nПроверьте своё\nинтернет соединение\nи попробуйте позже",
         "свайпай вниз\nв полёте\nдля приземления\n-\nтебе встретятся камеры\nделай в них трюки\nдля доп. колёс",
-    };
+    ];
 
     /// <summary>The two labels of a translated element: its own and the one under it.</summary>
     private static (string Own, string Second, float OwnSize, float SecondSize) Labels(Snap s, string element)

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Curbside.Game;
 using Curbside.Tests.Support;
 
@@ -6,7 +7,7 @@ namespace Curbside.Tests.Menus;
 /// <summary>The first-run tutorial: its hints, its stops, the swipes it waits for, and the skip.</summary>
 public class TutorialTests
 {
-    private static readonly string[] AllSwipes = { "swipe right", "swipe left", "swipe up", "swipe down" };
+    private static readonly ImmutableArray<string> AllSwipes = ["swipe right", "swipe left", "swipe up", "swipe down"];
 
     private static void StoppedFor(Snap s, int hint)
     {
