@@ -107,8 +107,8 @@ internal sealed class Play
     public static string Fingerprint(Snap s, bool still = true)
     {
         var sb = new StringBuilder();
-        foreach (var part in new[] { "shared", "manager", "player", "generator", "store" })
-            sb.Append(part).Append('=').Append(s.Root.GetProperty(part).GetRawText()).Append('\n');
+        foreach (var section in new[] { "shared", "manager", "player", "generator", "store" })
+            sb.Append(section).Append('=').Append(s.Root.GetProperty(section).GetRawText()).Append('\n');
         foreach (var o in s.Objects)
         {
             foreach (var p in o.EnumerateObject())
