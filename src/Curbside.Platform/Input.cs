@@ -164,8 +164,9 @@ public sealed class Input
         if (!pressed.IsAlive) return;
         if (!HandlesPointer(pressed))
         {
-            // a drag that starts on a button is a swipe on what lies behind it, unless a panel is in the way
-            var behind = DragHandlerBehind(pressed, pressAt);
+            // a drag that starts on a button is a swipe on what lies behind it, unless a panel is in
+            // the way; a drag on a panel itself stays there
+            var behind = pressed.Button == null ? null : DragHandlerBehind(pressed, pressAt);
             if (behind == null) return;
             if (pressed.Button != null) pressed.Button.Held = false;
             pressed = behind;
@@ -223,7 +224,7 @@ public sealed class Input
             var (x, y, w, h) = game.Scene.ScreenRect(o);
             if (at.X < x || at.X > x + w || at.Y < y || at.Y > y + h) continue;
             if (HandlesPointer(o)) return o;
-            if (o.Button == null && !IsUnder(above, o)) return null;
+            if (o.Button == null) return null;
         }
         return null;
     }

@@ -58,5 +58,5 @@ public static class Layout
     public const float UiGlideSpeed = 7f;
 
     /// <summary>Where a scripted swipe puts its finger: open street, clear of every button in every state.</summary>
-    public static readonly Vector2 SwipePoint = new(520, 470);
+    public static readonly Vector2 SwipePoint = new(640, 420);
 }

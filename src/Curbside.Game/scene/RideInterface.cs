@@ -113,8 +113,8 @@ public static class RideInterface
         var menu = ui.Box(board, "MenuView", 0, 0, 1280, 720);
         var top = ui.Box(menu, "MenuFade", 0, -290, 1280, 140);
         top.Widget!.Background = TopFade;
-        var logoEn = ui.Image(menu, "LogoEnglish", 0, -205, 560, 160, ShopArt.LogoEn);
-        var logoRu = ui.Image(menu, "LogoRussian", 0, -205, 600, 160, ShopArt.LogoRu);
+        var logoEn = ui.Image(menu, $"LangText[{Texts.EnglishOnly}]", 0, -205, 560, 160, ShopArt.LogoEn);
+        var logoRu = ui.Image(menu, $"LangText[{Texts.RussianOnly}]", 0, -205, 600, 160, ShopArt.LogoRu);
         lang[Texts.EnglishOnly] = logoEn;
         lang[Texts.RussianOnly] = logoRu;
         logoRu.Hide();

@@ -56,7 +56,7 @@ public class FirstLaunchTests
     /// background, must not reach the menu behind it. Today the pointer code hands such a drag on
     /// to the swipe surface, so the ride and the tutorial start behind the panel.
     /// </summary>
-    [Theory(Skip = "the pointer code hands drags that start on a modal panel to the swipe surface behind it")]
+    [Theory]
     [InlineData(520, 470)]   // on the English button, where a scripted swipe puts its finger
     [InlineData(640, 120)]   // on the panel's dim background above its card
     public void SwipesOnTheLanguagePanelDoNotReachTheMenu(float x, float y)
