@@ -30,6 +30,12 @@ public sealed class Calls
         public bool Dead;
     }
 
+    /// <summary>
+    /// Delays are given in single-precision seconds, the clocks count in double precision: a call due
+    /// within this much of now is due, so that 0.1 s after a frame boundary lands on that frame.
+    /// </summary>
+    private const double Slack = 1e-6;
+
     private readonly GameProcess game;
     private readonly List<Pending> gameCalls = new(32);
     private readonly List<Pending> realCalls = new(16);
@@ -70,7 +76,7 @@ public sealed class Calls
     /// <summary>Runs the game-time calls that are due by now.</summary>
     internal void RunGameCalls()
     {
-        double now = game.GameTime;
+        double now = game.GameTime + Slack;
         long cutoff = seq;
         int gen = generation;
         due.Clear();
@@ -110,7 +116,7 @@ public sealed class Calls
 
     internal void RunRealCalls()
     {
-        double now = game.RealTime;
+        double now = game.RealTime + Slack;
         long cutoff = seq;
         int gen = generation;
         due.Clear();
@@ -141,7 +147,7 @@ public sealed class Calls
 
     internal void RunRoutines()
     {
-        double now = game.RealTime;
+        double now = game.RealTime + Slack;
         long cutoff = seq;
         int gen = generation;
         dueRoutines.Clear();

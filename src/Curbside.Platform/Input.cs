@@ -101,6 +101,9 @@ public sealed class Input
 
     public bool HasPress => pressed != null;
 
+    /// <summary>Whether a press on this widget is held now.</summary>
+    public bool IsPressing(SceneObject widget) => pressed == widget;
+
     // ---- handing it to the scene -------------------------------------------------------------
 
     internal void Deliver()

@@ -105,9 +105,11 @@ public static class TrackContent
         t.Tag = kind == "Long" ? "TLong" : "TShort";
         t.LayerName = "GroundLayer";
         t.SetLook(slab);
+        // only the riding surface is solid, and only from above: a rider who drops into a gap
+        // falls past the next table's side instead of counting it as ground
         foreach (var (a, b) in parts)
         {
-            var box = t.AddBox(b - a, Layout.TableTop - Layout.TableBottom, (a + b) / 2, (Layout.TableTop + Layout.TableBottom) / 2);
+            var box = t.AddBox(b - a, Layout.SurfaceDepth, (a + b) / 2, Layout.TableTop - Layout.SurfaceDepth / 2);
             box.OneWay = true;
         }
         t.Add(new TableScr { TableName = kind });

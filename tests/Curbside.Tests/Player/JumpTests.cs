@@ -132,7 +132,7 @@ public class JumpTests
             swipe up
             frames 14
             swipe down
-            frames 13
+            frames 15
             dump
             swipe up
             frames 1
