@@ -26,7 +26,8 @@ public sealed class Calls
         public Behaviour Owner = null!;
         public IEnumerator<float> Steps = null!;
         public double ResumeAt;
-        public long Seq;
+        /// <summary>The frame its latest step ran in: a routine steps at most once a frame.</summary>
+        public long SteppedIn;
         public bool Dead;
     }
 
@@ -76,7 +77,7 @@ public sealed class Calls
         due.Clear();
         foreach (var p in gameCalls)
         {
-            if (p.Dead || p.Seq >= cutoff || p.Due > now) continue;
+            if (p.Dead || p.Seq > cutoff || p.Due > now) continue;
             // keep the list ordered by due time, then by scheduling
             int i = due.Count;
             while (i > 0 && (due[i - 1].Due > p.Due || (due[i - 1].Due == p.Due && due[i - 1].Seq > p.Seq))) i--;
@@ -115,7 +116,7 @@ public sealed class Calls
         int gen = generation;
         due.Clear();
         foreach (var p in realCalls)
-            if (!p.Dead && p.Seq < cutoff && p.Due <= now) due.Add(p);   // already in scheduling order
+            if (!p.Dead && p.Seq <= cutoff && p.Due <= now) due.Add(p);   // already in scheduling order
         foreach (var p in due)
         {
             if (gen != generation) break;
@@ -132,7 +133,7 @@ public sealed class Calls
 
     internal void StartRoutine(Behaviour owner, IEnumerator<float> steps)
     {
-        var r = new Routine { Owner = owner, Steps = steps, Seq = ++seq };
+        var r = new Routine { Owner = owner, Steps = steps, SteppedIn = game.FrameCount };
         int gen = generation;
         if (!steps.MoveNext() || gen != generation) return;
         r.ResumeAt = game.RealTime + steps.Current;
@@ -142,16 +143,17 @@ public sealed class Calls
     internal void RunRoutines()
     {
         double now = game.RealTime;
-        long cutoff = seq;
+        long frame = game.FrameCount;
         int gen = generation;
         dueRoutines.Clear();
         foreach (var r in routines)
-            if (!r.Dead && r.Seq < cutoff && r.ResumeAt <= now) dueRoutines.Add(r);
+            if (!r.Dead && r.SteppedIn < frame && r.ResumeAt <= now) dueRoutines.Add(r);
         foreach (var r in dueRoutines)
         {
             if (gen != generation) break;
             if (r.Dead) continue;
             if (!r.Owner.Object.IsAlive) { r.Dead = true; continue; }
+            r.SteppedIn = frame;
             if (r.Steps.MoveNext()) r.ResumeAt = game.RealTime + r.Steps.Current;
             else r.Dead = true;
         }
