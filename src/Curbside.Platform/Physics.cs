@@ -385,20 +385,25 @@ public sealed class Physics
 
         world.Step(dt);
 
+        // dynamic bodies, and kinematic ones given a velocity, carry their objects
         foreach (var b in bodies)
         {
             var n = b.Native!;
-            if (!n.Enabled || b.Kind != BodyKind.Dynamic) continue;
-            if (b.FreezeX)
+            if (!n.Enabled || b.Kind == BodyKind.Static) continue;
+            if (b.FreezeX && b.Kind == BodyKind.Dynamic)
             {
                 if (n.Position.X != b.FrozenX) n.SetTransform(new AVec(b.FrozenX, n.Position.Y), n.Rotation);
                 if (n.LinearVelocity.X != 0) n.LinearVelocity = new AVec(0, n.LinearVelocity.Y);
             }
             var o = b.Object;
-            var np = new Vector2(n.Position.X, n.Position.Y);
-            o.Position = new Vector3(np.X, np.Y, o.Position.Z);
             o.Rotation = n.Rotation;
-            b.LastSynced = np;
+            var np = new Vector2(n.Position.X, n.Position.Y);
+            if (np == b.LastSynced) continue;
+            o.Position = new Vector3(np.X, np.Y, o.Position.Z);
+            // what the object reads back (a child's place is its parent's plus its own), so the
+            // next step does not take a rounding difference for a move
+            var back = o.Position;
+            b.LastSynced = new Vector2(back.X, back.Y);
         }
     }
 

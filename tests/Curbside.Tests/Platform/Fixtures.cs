@@ -103,3 +103,20 @@ public sealed class Ears : Behaviour
     protected override void OnTriggerEnter(SceneObject other) => Note("enter", other);
     protected override void OnTriggerExit(SceneObject other) => Note("exit", other);
 }
+
+/// <summary>A widget's pointer hooks, written down: press, release, and drag with its delta.</summary>
+public sealed class Touchable : Behaviour
+{
+    public readonly List<string> Heard;
+    public readonly string Who;
+
+    public Touchable(List<string> heard, string who = "")
+    {
+        Heard = heard;
+        Who = who;
+    }
+
+    protected override void OnPressBegin() => Heard.Add(Who + "press");
+    protected override void OnPressEnd() => Heard.Add(Who + "release");
+    protected override void OnDragBegin(Vector2 delta) => Heard.Add($"{Who}drag {delta.X:0.#},{delta.Y:0.#}");
+}
