@@ -202,6 +202,45 @@ public class PhysicsRules
         Assert.Equal(found != null, g.Physics.OverlapCircle(new Vector2(x, y), r, mask));
     }
 
+    /// <summary>
+    /// A crate that tips off a ledge turns as it falls; the circle test follows the turned box,
+    /// checked against plain geometry all around it (leaving out a thin band at its skin).
+    /// </summary>
+    [Fact]
+    public void TheCircleTestFollowsATurnedBody()
+    {
+        SceneObject crate = null!;
+        using var g = Fixture.Start(s =>
+        {
+            Fixture.Box(s, "ledge", -2, 0, 4, 1);
+            crate = Fixture.Crate(s, "crate", 0.2f, 1.5f, 1f);
+            crate.Body!.FixedRotation = false;
+        });
+        for (int i = 0; i < 120 && MathF.Abs(MathF.Sin(2 * crate.Rotation)) < 0.5f; i++) g.RunFrame(Fixture.Frame);
+        float turn = crate.Rotation;
+        Assert.True(MathF.Abs(MathF.Sin(2 * turn)) >= 0.5f, $"the crate turned only {turn} radians");
+
+        const float r = 0.05f;
+        var centre = new Vector2(crate.X, crate.Y);
+        int hits = 0, checkedPoints = 0;
+        for (float x = -1.2f; x <= 1.2f; x += 0.04f)
+        for (float y = -1.2f; y <= 1.2f; y += 0.04f)
+        {
+            var at = centre + new Vector2(x, y);
+            // the point in the crate's own frame, and its distance to the crate's square
+            float lx = MathF.Cos(turn) * x + MathF.Sin(turn) * y, ly = -MathF.Sin(turn) * x + MathF.Cos(turn) * y;
+            float ox = MathF.Max(MathF.Abs(lx) - 0.5f, 0), oy = MathF.Max(MathF.Abs(ly) - 0.5f, 0);
+            float outside = MathF.Sqrt(ox * ox + oy * oy);
+            if (MathF.Abs(outside - r) < 0.03f) continue;
+            bool expected = outside < r;
+            if (g.Physics.FirstInCircle(at, r, g.Layers.Mask("Default"))?.Name is { } name && name != "crate") continue;
+            Assert.True(expected == (g.Physics.FirstInCircle(at, r, -1)?.Name == "crate"), $"at local ({lx}, {ly}), {outside} outside");
+            checkedPoints++;
+            if (expected) hits++;
+        }
+        Assert.True(hits > 300 && checkedPoints > hits + 1000, $"{hits} hits of {checkedPoints}");
+    }
+
     /// <summary>Whatever moves an object (its own position, its parent's, its velocity), its body goes with it.</summary>
     [Fact]
     public void MovingAnObjectMovesItsBody()
