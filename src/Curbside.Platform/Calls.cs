@@ -26,7 +26,8 @@ public sealed class Calls
         public Behaviour Owner = null!;
         public IEnumerator<float> Steps = null!;
         public double ResumeAt;
-        public long Seq;
+        /// <summary>The frame its latest step ran in: a routine steps at most once a frame.</summary>
+        public long SteppedIn;
         public bool Dead;
     }
 
@@ -138,7 +139,7 @@ public sealed class Calls
 
     internal void StartRoutine(Behaviour owner, IEnumerator<float> steps)
     {
-        var r = new Routine { Owner = owner, Steps = steps, Seq = ++seq };
+        var r = new Routine { Owner = owner, Steps = steps, SteppedIn = game.FrameCount };
         int gen = generation;
         if (!steps.MoveNext() || gen != generation) return;
         r.ResumeAt = game.RealTime + steps.Current;
@@ -148,16 +149,17 @@ public sealed class Calls
     internal void RunRoutines()
     {
         double now = game.RealTime + Slack;
-        long cutoff = seq;
+        long frame = game.FrameCount;
         int gen = generation;
         dueRoutines.Clear();
         foreach (var r in routines)
-            if (!r.Dead && r.Seq <= cutoff && r.ResumeAt <= now) dueRoutines.Add(r);
+            if (!r.Dead && r.SteppedIn < frame && r.ResumeAt <= now) dueRoutines.Add(r);
         foreach (var r in dueRoutines)
         {
             if (gen != generation) break;
             if (r.Dead) continue;
             if (!r.Owner.Object.IsAlive) { r.Dead = true; continue; }
+            r.SteppedIn = frame;
             if (r.Steps.MoveNext()) r.ResumeAt = game.RealTime + r.Steps.Current;
             else r.Dead = true;
         }

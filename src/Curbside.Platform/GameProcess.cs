@@ -26,7 +26,8 @@ public sealed class ProcessOptions
 ///
 /// A frame does its work in this order:
 /// <list type="number">
-/// <item>the clocks advance: real time by the frame's length, game time by that times the time scale;</item>
+/// <item>the clocks advance: real time by the frame's length, game time by that times the time scale,
+///   but by no more than <see cref="GameProcess.MaxStepsPerFrame"/> physics steps;</item>
 /// <item>results of services (a finished advert) and the input gathered since the last frame reach the scene;</item>
 /// <item>physics steps of 0.02 s of game time, as many as the game time owes (none at time scale 0):
 ///   each runs the physics-step hooks, steps the world, then hands out contact and trigger reports;</item>
@@ -43,6 +44,11 @@ public sealed class GameProcess : IDisposable
     public const float PhysicsStep = 0.02f;
     /// <summary>Steps one frame may owe at most; a longer frame does not make the game jump ahead.</summary>
     public const int MaxStepsPerFrame = 10;
+    /// <summary>
+    /// The most game time one frame may take. A longer frame (the window dragged or minimised)
+    /// is cut to it, so physics and the game-time calls stay together and nothing is caught up.
+    /// </summary>
+    public const double MaxFrameGameTime = MaxStepsPerFrame * (double)PhysicsStep;
 
     private readonly Dictionary<Type, object> shared = new();
     private readonly List<object> sharedOrder = new();
@@ -160,6 +166,7 @@ public sealed class GameProcess : IDisposable
         RealTime += realDelta;
         double gameDelta = realDelta * TimeScale;
         if (gameDelta < 0) gameDelta = 0;
+        if (gameDelta > MaxFrameGameTime) gameDelta = MaxFrameGameTime;
         GameTime += gameDelta;
         FrameDelta = (float)gameDelta;
 

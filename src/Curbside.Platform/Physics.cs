@@ -385,20 +385,25 @@ public sealed class Physics
 
         world.Step(dt);
 
+        // dynamic bodies, and kinematic ones given a velocity, carry their objects
         foreach (var b in bodies)
         {
             var n = b.Native!;
-            if (!n.Enabled || b.Kind != BodyKind.Dynamic) continue;
-            if (b.FreezeX)
+            if (!n.Enabled || b.Kind == BodyKind.Static) continue;
+            if (b.FreezeX && b.Kind == BodyKind.Dynamic)
             {
                 if (n.Position.X != b.FrozenX) n.SetTransform(new AVec(b.FrozenX, n.Position.Y), n.Rotation);
                 if (n.LinearVelocity.X != 0) n.LinearVelocity = new AVec(0, n.LinearVelocity.Y);
             }
             var o = b.Object;
-            var np = new Vector2(n.Position.X, n.Position.Y);
-            o.Position = new Vector3(np.X, np.Y, o.Position.Z);
             o.Rotation = n.Rotation;
-            b.LastSynced = np;
+            var np = new Vector2(n.Position.X, n.Position.Y);
+            if (np == b.LastSynced) continue;
+            o.Position = new Vector3(np.X, np.Y, o.Position.Z);
+            // what the object reads back (a child's place is its parent's plus its own), so the
+            // next step does not take a rounding difference for a move
+            var back = o.Position;
+            b.LastSynced = new Vector2(back.X, back.Y);
         }
     }
 
@@ -538,7 +543,7 @@ public sealed class Physics
     /// <summary>The first object with an enabled collider of the mask that overlaps the circle, or null.</summary>
     public SceneObject? FirstInCircle(Vector2 centre, float radius, int layerMask)
     {
-        if (probe.Radius != radius) probe = new CircleShape(radius, 1f);
+        if (probe.Radius != radius) probe.Radius = radius;
         probeTransform = new ATransform(new AVec(centre.X, centre.Y), 0f);
         probeMask = layerMask;
         probeFound = null;
@@ -553,14 +558,57 @@ public sealed class Physics
         var o = c.Object;
         if ((probeMask & (1 << o.Layer)) == 0 || !f.Body.Enabled) return true;
         f.Body.GetTransform(out var xf);
-        for (int child = 0; child < f.Shape.ChildCount; child++)
+        if (!Touches(f.Shape, ref xf)) return true;
+        probeFound = o;
+        return false;
+    }
+
+    /// <summary>
+    /// Whether the probe circle touches a shape placed by <paramref name="xf"/>. Circles and
+    /// boxes are measured here: the library's general test copies both shapes on every call, and
+    /// the rider asks every step.
+    /// </summary>
+    private bool Touches(Shape shape, ref ATransform xf)
+    {
+        var centre = probeTransform.p;
+        switch (shape)
         {
-            if (Collision.TestOverlap(probe, 0, f.Shape, child, ref probeTransform, ref xf))
+            case CircleShape circle:
             {
-                probeFound = o;
-                return false;
+                var at = ATransform.Multiply(circle.Position, ref xf);
+                float dx = at.X - centre.X, dy = at.Y - centre.Y, reach = probe.Radius + circle.Radius;
+                return dx * dx + dy * dy <= reach * reach;
             }
+            case PolygonShape polygon:
+            {
+                // the circle's centre in the polygon's own frame, against its faces and corners
+                var local = ATransform.Divide(centre, ref xf);
+                var vertices = polygon.Vertices;
+                var normals = polygon.Normals;
+                float reach = probe.Radius + polygon.Radius;
+                float separation = float.MinValue;
+                int face = 0;
+                for (int i = 0; i < vertices.Count; i++)
+                {
+                    float sep = normals[i].X * (local.X - vertices[i].X) + normals[i].Y * (local.Y - vertices[i].Y);
+                    if (sep > reach) return false;
+                    if (sep > separation) { separation = sep; face = i; }
+                }
+                if (separation <= 0f) return true;
+                var v1 = vertices[face];
+                var v2 = vertices[face + 1 < vertices.Count ? face + 1 : 0];
+                float ex = v2.X - v1.X, ey = v2.Y - v1.Y;
+                float u1 = (local.X - v1.X) * ex + (local.Y - v1.Y) * ey;
+                float u2 = (local.X - v2.X) * -ex + (local.Y - v2.Y) * -ey;
+                var corner = u1 <= 0f ? v1 : u2 <= 0f ? v2 : default;
+                if (u1 > 0f && u2 > 0f) return true;   // over the face: its separation is within reach
+                float cx = local.X - corner.X, cy = local.Y - corner.Y;
+                return cx * cx + cy * cy <= reach * reach;
+            }
+            default:
+                for (int child = 0; child < shape.ChildCount; child++)
+                    if (Collision.TestOverlap(probe, 0, shape, child, ref probeTransform, ref xf)) return true;
+                return false;
         }
-        return true;
     }
 }

@@ -51,6 +51,7 @@ public sealed class KeyValueStore
     public const string BackupFile = "store.json.bak";
     public const string TempFile = "store.json.tmp";
     public const int MaxFileBytes = 1 << 20;
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     private readonly Dictionary<string, StoreValue> values = new(StringComparer.Ordinal);
     private readonly IStoreMedium? medium;
@@ -172,7 +173,14 @@ public sealed class KeyValueStore
     private void Load()
     {
         var m = medium!;
-        byte[]? main = SafeRead(m, MainFile);
+        byte[]? main;
+        try { main = m.Read(MainFile); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // there but unreadable: writing over it would lose it, so it goes aside like a damaged one
+            Unreadable(m, "it could not be opened: " + e.Message);
+            return;
+        }
         if (main != null)
         {
             if (TryParse(main, out var parsed, out var dropped, out var why))
@@ -180,25 +188,15 @@ public sealed class KeyValueStore
                 Take(parsed);
                 if (dropped.Count > 0)
                 {
-                    string copy = m.KeepCopy(MainFile, main);
-                    Report($"Some saved values could not be read and were left out ({string.Join(", ", dropped)}); the file as it was is kept as {copy}.");
+                    string? copy = SafeKeepCopy(m, MainFile, main);
+                    Report($"Some saved values could not be read and were left out ({string.Join(", ", dropped)}); "
+                        + (copy != null ? $"the file as it was is kept as {copy}." : "the file as it was could not be kept."));
                     Loaded = StoreLoad.SomeValuesLost;
                     dirty = true;
                 }
                 return;
             }
-            string aside = SafeMoveAside(m, MainFile);
-            if (LoadFallback(m, out string from))
-            {
-                Report($"The saved data could not be read ({why}); it was moved to {aside}, and the game starts from the last good copy ({from}).");
-                Loaded = StoreLoad.FromLastGoodCopy;
-            }
-            else
-            {
-                Report($"The saved data could not be read ({why}); it was moved to {aside}, and the game starts afresh.");
-                Loaded = StoreLoad.Afresh;
-            }
-            dirty = true;
+            Unreadable(m, why);
             return;
         }
         // no main file: a write may have stopped between its two steps
@@ -207,6 +205,24 @@ public sealed class KeyValueStore
             log.Info($"Saved data restored from {found}.");
             dirty = true;
         }
+    }
+
+    /// <summary>The main file cannot be used: aside with it, and on from the last good copy or afresh.</summary>
+    private void Unreadable(IStoreMedium m, string why)
+    {
+        string? aside = SafeMoveAside(m, MainFile);
+        string where = aside != null ? $"it was moved to {aside}" : "it could not be moved aside";
+        if (LoadFallback(m, out string from))
+        {
+            Report($"The saved data could not be read ({why}); {where}, and the game starts from the last good copy ({from}).");
+            Loaded = StoreLoad.FromLastGoodCopy;
+        }
+        else
+        {
+            Report($"The saved data could not be read ({why}); {where}, and the game starts afresh.");
+            Loaded = StoreLoad.Afresh;
+        }
+        dirty = true;
     }
 
     private bool LoadFallback(IStoreMedium m, out string from)
@@ -247,13 +263,23 @@ public sealed class KeyValueStore
         }
     }
 
-    private string SafeMoveAside(IStoreMedium m, string file)
+    private string? SafeMoveAside(IStoreMedium m, string file)
     {
         try { return m.MoveAside(file); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"Could not move {file} aside: {e.Message}");
-            return file;
+            return null;
+        }
+    }
+
+    private string? SafeKeepCopy(IStoreMedium m, string file, byte[] bytes)
+    {
+        try { return m.KeepCopy(file, bytes); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Could not keep a copy of {file}: {e.Message}");
+            return null;
         }
     }
 
@@ -268,22 +294,32 @@ public sealed class KeyValueStore
         why = "";
         if (bytes.Length > MaxFileBytes) { why = "the file is far larger than saved data can be"; return false; }
         if (bytes.Length == 0) { why = "the file is empty"; return false; }
+        // a file saved by a text editor may start with a byte-order mark
+        ReadOnlyMemory<byte> json = bytes.AsMemory();
+        if (json.Span.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
         try
         {
-            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 });
+            using var doc = JsonDocument.Parse(json);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) { why = "the file does not hold a set of values"; return false; }
             foreach (var p in doc.RootElement.EnumerateObject())
             {
+                // a key or a text with broken characters in it is left out on its own
+                string name;
+                try { name = p.Name; }
+                catch (InvalidOperationException) { dropped.Add("a key that is not text"); continue; }
                 switch (p.Value.ValueKind)
                 {
                     case JsonValueKind.String:
-                        result[p.Name] = StoreValue.Of(p.Value.GetString() ?? "");
+                        string? text;
+                        try { text = p.Value.GetString(); }
+                        catch (InvalidOperationException) { dropped.Add(name); break; }
+                        result[name] = StoreValue.Of(text ?? "");
                         break;
                     case JsonValueKind.Number when p.Value.TryGetInt32(out int i):
-                        result[p.Name] = StoreValue.Of(i);
+                        result[name] = StoreValue.Of(i);
                         break;
                     default:
-                        dropped.Add(p.Name);
+                        dropped.Add(name);
                         break;
                 }
             }
