@@ -74,13 +74,22 @@ public static class TrackContent
         new[] { (ObstacleKind.Bin, 17f, 0.8f, 1.1f) },
     };
 
+    /// <summary>
+    /// A table's wall starts this far before the table, under the end of the wall before it, so
+    /// no seam shows however far past its pitch the table came ...
+    /// </summary>
+    private const float WallLead = 3f;
+
+    /// <summary>... and stops this far short of the next table, so it is off the picture when its table goes at x = −35.</summary>
+    private const float WallShort = 1.6f;
+
     public static Template Table(int n)
     {
         var spec = Tables[n];
         string name = $"Table[{n}]";
         var slab = TrackArt.Table(name, spec.Parts, n);
-        var wall = TrackArt.Wall(name + " wall", spec.Pitch, spec.Wall, n);
-        return new Template(name, s => BuildTable(s, name, spec.Long ? "Long" : "Short", spec.Parts, slab, wall, 0f, spec.Wheels));
+        var wall = TrackArt.Wall(name + " wall", spec.Pitch + WallLead - WallShort, spec.Wall, n);
+        return new Template(name, s => BuildTable(s, name, spec.Long ? "Long" : "Short", spec.Parts, slab, wall, -WallLead, spec.Wheels));
     }
 
     /// <summary>
@@ -92,7 +101,7 @@ public static class TrackContent
     {
         var parts = new[] { (-68f, 30f) };
         var slab = TrackArt.Table("FirstTable", parts, 99);
-        var wall = TrackArt.Wall("FirstTable wall", 100f, WallStyle.Brick, 99);
+        var wall = TrackArt.Wall("FirstTable wall", 68f + Layout.LongPitch - WallShort, WallStyle.Brick, 99);
         var t = BuildTable(s, "FirstTable", "Long", parts, slab, wall, -68f, Row(14, 4));
         t.Position = new Vector3(20f, Layout.TableOriginY, Layout.TableZ);
         return t;
