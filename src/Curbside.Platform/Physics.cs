@@ -291,6 +291,9 @@ public sealed class Physics
 
     public int BodyCount => bodies.Count;
 
+    /// <summary>Whether the object's body is in the world and stepped now (a benchmark mirrors the world by it).</summary>
+    public bool Simulates(SceneObject o) => o.Body?.Native is { Enabled: true };
+
     // ---- bodies ------------------------------------------------------------------------------
 
     internal void Attach(SceneObject o)
