@@ -34,6 +34,8 @@ public sealed class WorldRecording
         /// <summary>Bit n: collider n enabled; bit 16 + n: collider n a trigger.</summary>
         public int Flags;
         public BodyKind Kind;
+        /// <summary>Swept through the step (a fast body).</summary>
+        public bool Swept;
     }
 
     public readonly List<BodyInfo> Bodies = new();
@@ -90,7 +92,7 @@ public sealed class WorldRecording
             }
             var p = o.Position;
             var v = o.Body.Velocity;
-            Entries.Add(new Entry { Id = id, X = p.X, Y = p.Y, Vx = v.X, Vy = v.Y, Layer = o.Layer, Flags = flags, Kind = o.Body.Kind });
+            Entries.Add(new Entry { Id = id, X = p.X, Y = p.Y, Vx = v.X, Vy = v.Y, Layer = o.Layer, Flags = flags, Kind = o.Body.Kind, Swept = physics.Sweeps(o) });
         }
         StepStarts.Add(Entries.Count);
     }
@@ -185,6 +187,10 @@ public sealed class BareWorld
                 l.HasPrevious = false;
                 if (e.Kind == BodyKind.Dynamic) l.Body.Mass = rec.Bodies[e.Id].Mass;
             }
+            // sweeping as the game's world did: fast bodies for their own pairs, nothing else
+            if (l.Body.IsBullet != e.Swept) l.Body.IsBullet = e.Swept;
+            bool ignore = e.Kind != BodyKind.Dynamic;
+            if (l.Body.IgnoreCCD != ignore) l.Body.IgnoreCCD = ignore;
             if (e.Kind != BodyKind.Dynamic)
             {
                 if (e.X != l.X || e.Y != l.Y)

@@ -92,7 +92,11 @@ public sealed class PhysicsBody
     {
         if (Native == null || kind != BodyKind.Dynamic) return;
         Native.ApplyForce(new AVec(force.X, force.Y));
+        PendingForce += force;
     }
+
+    /// <summary>The forces given for the coming step (the library clears its own after the step).</summary>
+    internal Vector2 PendingForce;
 
     /// <summary>An instant change of momentum.</summary>
     public void AddImpulse(Vector2 impulse)
@@ -233,6 +237,7 @@ public sealed class Physics
     private readonly HashSet<FixturePair> passing = new(ReferencePairComparer.Instance);
     private readonly List<PairKey> endedPairs = new(8);
     private readonly List<Pair> pairScratch = new(32);
+    private readonly Stack<Pair> sparePairs = new(32);
     private float gravity = -9.81f;
     private readonly QueryReportFixtureDelegate overlapQuery;
     private CircleShape probe = new(1f, 1f);
@@ -293,6 +298,9 @@ public sealed class Physics
 
     /// <summary>Whether the object's body is in the world and stepped now (a benchmark mirrors the world by it).</summary>
     public bool Simulates(SceneObject o) => o.Body?.Native is { Enabled: true };
+
+    /// <summary>Whether the object's body was swept through the last step (it was fast).</summary>
+    public bool Sweeps(SceneObject o) => o.Body?.Native is { IsBullet: true };
 
     // ---- bodies ------------------------------------------------------------------------------
 
@@ -357,6 +365,7 @@ public sealed class Physics
         foreach (var b in bodies) foreach (var c in b.Object.Colliders) c.Fixtures.Clear();
         bodies.Clear();
         events.Clear();
+        foreach (var p in pairs.Values) sparePairs.Push(p);
         pairs.Clear();
         fixtureKinds.Clear();
         passing.Clear();
@@ -367,12 +376,51 @@ public sealed class Physics
 
     // ---- stepping ----------------------------------------------------------------------------
 
+    /// <summary>
+    /// Speed (units per second) below which a dynamic body is at rest for the sweep: in a step it
+    /// moves less than the world's contact slop. The library sweeps moving bodies through each
+    /// step against what does not move by physics, so a fall lands on the thin riding surfaces
+    /// however fast it comes; but it sweeps every pair with such a body, resting or not, and
+    /// allocates for each. A body at rest (the rider standing on a table) has nothing to sweep,
+    /// so only moving bodies ask for it, each for its own pairs.
+    /// </summary>
+    public const float RestSpeed = 0.25f;
+
+    /// <summary>How many bodies the last step swept (for tests of landings).</summary>
+    public int Swept { get; private set; }
+
+    /// <summary>Whether the body has a collider that is enabled and solid, so that it can land on something.</summary>
+    private static bool Meets(PhysicsBody b)
+    {
+        var colliders = b.Object.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+            if (colliders[i].Enabled && !colliders[i].IsTrigger) return true;
+        return false;
+    }
+
     /// <summary>One step of the world: objects that moved carry their bodies, dynamic bodies carry their objects.</summary>
     internal void Step(float dt)
     {
+        int swept = 0;
         foreach (var b in bodies)
         {
             var n = b.Native!;
+            // a pair is swept when one of its bodies asks for it: moving dynamic bodies do, by the
+            // speed they have and the one the forces given for this step make
+            bool fast = false;
+            if (b.Kind == BodyKind.Dynamic && n.Enabled && Meets(b))
+            {
+                var v = n.LinearVelocity;
+                float m = n.Mass > 0 ? n.Mass : 1f;
+                float vx = v.X + b.PendingForce.X / m * dt, vy = v.Y + b.PendingForce.Y / m * dt;
+                const float rest2 = RestSpeed * RestSpeed;
+                fast = v.X * v.X + v.Y * v.Y > rest2 || vx * vx + vy * vy > rest2;
+            }
+            b.PendingForce = Vector2.Zero;
+            if (n.IsBullet != fast) n.IsBullet = fast;
+            bool ignore = b.Kind != BodyKind.Dynamic;
+            if (n.IgnoreCCD != ignore) n.IgnoreCCD = ignore;
+            if (fast) swept++;
             if (!n.Enabled) continue;
             var p3 = b.Object.Position;
             var p = new Vector2(p3.X, p3.Y);
@@ -386,6 +434,7 @@ public sealed class Physics
                 n.ApplyForce(new AVec(0, gravity * (b.GravityScale - 1f) * n.Mass));
         }
 
+        Swept = swept;
         world.Step(dt);
 
         // dynamic bodies, and kinematic ones given a velocity, carry their objects
@@ -482,7 +531,12 @@ public sealed class Physics
             if (!pairs.TryGetValue(key, out var pair))
             {
                 if (e.Delta < 0) continue;
-                pair = new Pair { A = a, B = b, Trigger = e.Trigger };
+                pair = sparePairs.Count > 0 ? sparePairs.Pop() : new Pair();
+                pair.A = a;
+                pair.B = b;
+                pair.Trigger = e.Trigger;
+                pair.Count = 0;
+                pair.Fresh = false;
                 pairs[key] = pair;
             }
             int before = pair.Count;
@@ -503,7 +557,12 @@ public sealed class Physics
         }
         events.RemoveRange(0, count);
         foreach (var k in endedPairs)
-            if (pairs.TryGetValue(k, out var p) && p.Count <= 0) pairs.Remove(k);
+            if (pairs.TryGetValue(k, out var p) && p.Count <= 0)
+            {
+                pairs.Remove(k);
+                p.A = p.B = null!;
+                sparePairs.Push(p);
+            }
         endedPairs.Clear();
 
         pairScratch.Clear();
