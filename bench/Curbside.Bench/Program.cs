@@ -97,10 +97,40 @@ public static class Program
         t.Add("window", "managed bytes per window frame", $"{Table.N(r.AllocatedPerFrame, 1)} B");
     }
 
+    /// <summary>Hours of random play over many seeds, each seed on its own game process and data folder, side by side.</summary>
     private static int Soak(BenchOptions o)
     {
-        Console.Error.WriteLine("the soak run is not built yet");
-        return 2;
+        double minutesEach = o.SoakHours!.Value * 60 / o.SoakSeeds;
+        string root = Curbside.Tests.Soak.SoakRun.ScratchRoot();
+        var totals = new Curbside.Tests.Soak.SoakRun.Totals();
+        var gate = new object();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        Console.Error.WriteLine($"soak: {o.SoakSeeds} seeds of {minutesEach:F1} simulated minutes each");
+        Parallel.For(0, o.SoakSeeds, i =>
+        {
+            int seed = o.Seed * 1000 + i;
+            var (t, script) = Curbside.Tests.Soak.SoakRun.Play(seed, minutesEach, root);
+            lock (gate)
+            {
+                totals.Add(t);
+                if (t.Failures.Count > 0)
+                {
+                    string file = $"soak-failure-{seed}.txt";
+                    File.WriteAllText(file, script);
+                    Console.Error.WriteLine($"seed {seed}: {t.Failures[0]} (its script: {file})");
+                }
+                else Console.Error.WriteLine($"seed {seed}: {t.Frames:N0} frames, {t.Inputs:N0} inputs, sound");
+            }
+        });
+        var table = new Table();
+        table.Add("soak", "simulated play", $"{Table.N(totals.Frames / 216000.0, 2)} h in {Table.N(clock.Elapsed.TotalMinutes, 1)} min");
+        table.Add("soak", "seeds / frames / inputs / process restarts", $"{totals.Seeds} / {totals.Frames:N0} / {totals.Inputs:N0} / {totals.Restarts:N0}");
+        foreach (var (state, frames) in totals.FramesIn) table.Add("soak", $"frames in {state}", $"{frames:N0}");
+        table.Add("soak", "failures", $"{totals.Failures.Count}", "0", totals.Failures.Count == 0);
+        Console.WriteLine();
+        Console.WriteLine(table.Render());
+        foreach (var f in totals.Failures) Console.WriteLine(f);
+        return totals.Failures.Count == 0 ? 0 : 1;
     }
 
     private static void Sim(BenchOptions o, Table t)
