@@ -76,9 +76,8 @@ public static class Program
         {
             t.Add("start-up", "first drawn frame, from starting the program (best of 3)", $"{Table.N(best.SpawnToFrameMs, 0)} ms", "< 500 ms", best.SpawnToFrameMs < 500);
             t.Add("start-up", "  of which: runtime until Main", $"{Table.N(best.SpawnToFrameMs - best.WindowMs - best.GameMs - best.FrameMs, 0)} ms");
-            t.Add("start-up", "  window, font, audio device", $"{Table.N(best.WindowMs, 0)} ms");
-            t.Add("start-up", "  game process and scene", $"{Table.N(best.GameMs, 0)} ms");
-            t.Add("start-up", "  first frame", $"{Table.N(best.FrameMs, 0)} ms");
+            t.Add("start-up", "  window, font, audio, game process and scene", $"{Table.N(best.WindowMs + best.GameMs, 0)} ms");
+            t.Add("start-up", "  first frame (update and drawing)", $"{Table.N(best.FrameMs, 0)} ms");
             t.Add("start-up", "first drawn frame, worst of 3", $"{Table.N(worst.SpawnToFrameMs, 0)} ms");
         }
         else t.Add("start-up", "first drawn frame", "not measured", problem ?? "");

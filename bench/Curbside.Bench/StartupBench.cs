@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Curbside.Game;
 using Curbside.Platform;
+using Curbside;
 using Curbside.Window;
 
 namespace Curbside.Bench;
@@ -65,14 +66,13 @@ public static class StartupBench
         string data = Directory.CreateTempSubdirectory("curbside-bench-start-").FullName;
         try
         {
-            using var host = WindowHost.Open();
+            // as the program opens its window and game
+            var launched = Curbside.Program.Launch(new LaunchOptions(), data, 1, null);
+            if (launched is not var (host, game)) return 3;
+            using var h = host;
+            using var g = game;
             double window = clock.Elapsed.TotalMilliseconds;
-            using var game = GameSetup.Open(new ProcessOptions
-            {
-                DataFolder = data, Seed = 1, Audio = host.Audio, AdvertsFor = GameSetup.HouseAdverts,
-            });
-            host.Game = game;
-            double made = clock.Elapsed.TotalMilliseconds;
+            double made = window;
             host.RunFrame(1.0 / WindowHost.TargetFps);
             double frame = clock.Elapsed.TotalMilliseconds;
             double sinceStart = (DateTime.UtcNow - start).TotalMilliseconds;
