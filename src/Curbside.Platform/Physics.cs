@@ -118,6 +118,29 @@ public sealed class PhysicsBody
     };
 
     internal Vector2 PendingVelocity => pendingVelocity;
+
+    // how far the colliders reach left and right of the object, for keeping far bodies out of the world
+    private int extentColliders = -1;
+    /// <summary>Out of the world for being far from every dynamic body (not for being hidden).</summary>
+    internal bool Away;
+    private float extentLeft, extentRight;
+
+    internal (float Left, float Right) Extent()
+    {
+        var colliders = Object.Colliders;
+        if (extentColliders != colliders.Count)
+        {
+            extentColliders = colliders.Count;
+            extentLeft = extentRight = 0;
+            foreach (var c in colliders)
+            {
+                float half = c switch { BoxCollider b => b.Width / 2, CapsuleCollider k => k.Radius, _ => 0f };
+                extentLeft = MathF.Min(extentLeft, c.Offset.X - half);
+                extentRight = MathF.Max(extentRight, c.Offset.X + half);
+            }
+        }
+        return (extentLeft, extentRight);
+    }
 }
 
 /// <summary>A collider: solid, or a trigger area that only reports what enters and leaves it.</summary>
@@ -338,12 +361,15 @@ public sealed class Physics
         b.Native = null;
         foreach (var c in o.Colliders) c.Fixtures.Clear();
         bodies.Remove(b);
+        Back(b);
     }
 
     internal void SetEnabled(SceneObject o, bool on)
     {
         var n = o.Body?.Native;
-        if (n == null || n.Enabled == on) return;
+        if (n == null) return;
+        if (!on) Back(o.Body!);
+        if (n.Enabled == on) return;
         if (on)
         {
             var p = o.Position;
@@ -361,7 +387,8 @@ public sealed class Physics
     /// <summary>A scene reload: a fresh world for the next load; kept objects bring their bodies along.</summary>
     internal void Rebuild(List<SceneObject> kept)
     {
-        foreach (var b in bodies) b.Native = null;
+        foreach (var b in bodies) { b.Native = null; b.Away = false; }
+        away.Clear();
         foreach (var b in bodies) foreach (var c in b.Object.Colliders) c.Fixtures.Clear();
         bodies.Clear();
         events.Clear();
@@ -386,6 +413,28 @@ public sealed class Physics
     /// </summary>
     public const float RestSpeed = 0.25f;
 
+    /// <summary>
+    /// How far (world units, along x) a body that does not move by physics may be from every
+    /// dynamic body and still be in the world. Only a pair with a dynamic body meets or reports,
+    /// so one farther away than anything can travel in a few steps has nothing to do there; it
+    /// comes back as soon as one comes near.
+    /// </summary>
+    public const float Reach = 5f;
+
+    private readonly List<(float Left, float Right)> reaches = new(8);
+    /// <summary>Bodies kept out of the world for being far from every dynamic body; queries still see them.</summary>
+    private readonly List<PhysicsBody> away = new(64);
+
+    /// <summary>Whether a body that does not move by physics is near enough a dynamic one to be in the world.</summary>
+    private bool Near(PhysicsBody b)
+    {
+        var (l, r) = b.Extent();
+        float x = b.Object.Position.X;
+        for (int i = 0; i < reaches.Count; i++)
+            if (x + r >= reaches[i].Left && x + l <= reaches[i].Right) return true;
+        return false;
+    }
+
     /// <summary>How many bodies the last step swept (for tests of landings).</summary>
     public int Swept { get; private set; }
 
@@ -401,10 +450,39 @@ public sealed class Physics
     /// <summary>One step of the world: objects that moved carry their bodies, dynamic bodies carry their objects.</summary>
     internal void Step(float dt)
     {
+        reaches.Clear();
+        foreach (var b in bodies)
+        {
+            if (b.Kind != BodyKind.Dynamic || !b.Native!.Enabled) continue;
+            var (l, r) = b.Extent();
+            float x = b.Object.Position.X;
+            reaches.Add((x + l - Reach, x + r + Reach));
+        }
+
         int swept = 0;
         foreach (var b in bodies)
         {
             var n = b.Native!;
+            // a body that does not move by physics (static, or kinematic at rest) leaves the
+            // world while it is far from every dynamic body
+            if (b.Kind == BodyKind.Static || (b.Kind == BodyKind.Kinematic && n.LinearVelocity == AVec.Zero))
+            {
+                var o = b.Object;
+                bool shown = o.IsAlive && o.Active;
+                bool want = shown && Near(b);
+                if (n.Enabled != want)
+                {
+                    n.Enabled = want;
+                    if (want) Back(b);
+                    else if (shown && !b.Away) { b.Away = true; away.Add(b); }
+                }
+            }
+            else if (b.Away)
+            {
+                // it moves by physics now: it is in the world wherever it is
+                Back(b);
+                if (b.Object.IsAlive && b.Object.Active) n.Enabled = true;
+            }
             // a pair is swept when one of its bodies asks for it: moving dynamic bodies do, by the
             // speed they have and the one the forces given for this step make
             bool fast = false;
@@ -611,7 +689,35 @@ public sealed class Physics
         probeFound = null;
         var box = new AABB(new AVec(centre.X - radius, centre.Y - radius), new AVec(centre.X + radius, centre.Y + radius));
         world.QueryAABB(overlapQuery, ref box);
+        if (probeFound == null) FindAway();
         return probeFound;
+    }
+
+    /// <summary>The body is no longer kept away (it is near, hidden, gone or moving by physics).</summary>
+    private void Back(PhysicsBody b)
+    {
+        if (!b.Away) return;
+        b.Away = false;
+        away.Remove(b);
+    }
+
+    /// <summary>The query over the bodies kept out of the world, each where its object is.</summary>
+    private void FindAway()
+    {
+        for (int i = 0; i < away.Count && probeFound == null; i++)
+        {
+            var b = away[i];
+            var o = b.Object;
+            if (!o.IsAlive || !o.Active || (probeMask & (1 << o.Layer)) == 0) continue;
+            var p = o.Position;
+            var xf = new ATransform(new AVec(p.X, p.Y), b.Native!.Rotation);
+            foreach (var c in o.Colliders)
+            {
+                if (!c.Enabled) continue;
+                foreach (var f in c.Fixtures)
+                    if (Touches(f.Shape, ref xf)) { probeFound = o; return; }
+            }
+        }
     }
 
     private bool OverlapCandidate(Fixture f)

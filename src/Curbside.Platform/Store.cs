@@ -127,7 +127,7 @@ public sealed class KeyValueStore
         {
             sortedKeys.Clear();
             foreach (var k in values.Keys) sortedKeys.Add(k);
-            sortedKeys.Sort(StringComparer.Ordinal);
+            sortedKeys.Sort(static (a, b) => string.CompareOrdinal(a, b));
             return sortedKeys;
         }
     }

@@ -73,7 +73,7 @@ public sealed partial class SceneManScr
 
     private void ShowRideWheels()
     {
-        string s = "+" + Dec(WheelsCountInRace);
+        string s = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"+{WheelsCountInRace}");
         SetText(WheelsTextUI, s);
         SetText(WheelsTextUI2, s);
         SetText(WheelFailText, s);
