@@ -52,6 +52,7 @@ public static class Program
         if (r.WorstSteadyFrame > 0) t.Add("allocation", "worst steady frame", $"{r.WorstSteadyFrame:N0} B", r.WorstSteadyAt);
         t.Add("allocation", $"spawning frames ({r.SpawnFrames:N0}): frame", $"{Table.N(spawn, 0)} B/frame", "may allocate");
         t.Add("allocation", "spawning frames: drawings", $"{Table.N(spawnDraw, 1)} B/frame");
+        t.Add("allocation", "time per frame: the frame / the drawings' own code (headless canvas)", $"{Table.N(r.FrameMicroseconds, 1)} / {Table.N(r.DrawMicroseconds, 1)} us");
     }
 
     private static void Memory(BenchOptions o, Table t)
@@ -60,7 +61,7 @@ public static class Program
         var w = r.AtWarmUp;
         string span = $"{Table.N(o.HourMinutes, 0)}-minute ride";
         t.Add("memory", $"live objects at {MemoryBench.WarmUpMinutes:F0} min / peak after / end ({span})", $"{w.Objects} / {r.PeakObjects} / {r.End.Objects}", "bounded", r.PeakObjects <= w.Objects + 40);
-        t.Add("memory", "bodies at warm-up / peak after / end", $"{w.Bodies} / {r.PeakBodies} / {r.End.Bodies}");
+        t.Add("memory", "bodies (in the world or kept away) at warm-up / peak after / end", $"{w.Bodies} / {r.PeakBodies} / {r.End.Bodies}");
         double growth = (r.End.Heap - w.Heap) / 1024.0;
         t.Add("memory", "managed heap at warm-up / peak after / end", $"{Table.N(w.Heap / 1048576.0, 2)} / {Table.N(r.PeakHeap / 1048576.0, 2)} / {Table.N(r.End.Heap / 1048576.0, 2)} MB");
         t.Add("memory", "heap growth after warm-up", $"{Table.N(growth, 1)} KB", "flat (< 64 KB)", growth < 64);

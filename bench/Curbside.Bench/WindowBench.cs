@@ -9,7 +9,7 @@ namespace Curbside.Bench;
 /// <summary>
 /// The window at 1280×720: CPU time per frame of the game (its frame, and drawing up to just
 /// before the picture is shown, as the window host keeps them), beside a bare Raylib loop that
-/// sends the same primitives (the triangles and texts of one recorded game frame) through the
+/// sends the same primitives, frame by frame in turns with the game's, (the triangles and texts of one recorded game frame) through the
 /// same two pictures and the same blit.
 /// </summary>
 public static unsafe class WindowBench
@@ -62,10 +62,21 @@ public static unsafe class WindowBench
             using var ride = new SteadyRide(seed, o => o.Audio = host.Audio);
             host.Game = ride.Game;
 
-            // riding until the speed is up and every cache is warm, then the measured frames
+            // riding until the speed is up and every cache is warm
             for (int i = 0; i < 600; i++) { ride.Inputs(); host.RunFrame(SteadyRide.Frame); }
+
+            // one frame's primitives, recorded as the renderer sends them
+            var recording = new DrawRecording();
+            host.Renderer.Canvas.Recording = recording;
+            host.Draw();
+            host.Renderer.Canvas.Recording = null;
+            var bare = new BareLoop(recording);
+            for (int i = 0; i < 60; i++) bare.Frame();
+
+            // game frames and bare frames by turns, so that whatever else the machine does weighs on both alike
             var update = new double[frames];
             var draw = new double[frames];
+            var bareMs = new double[frames];
             long bytes = 0;
             for (int i = 0; i < frames; i++)
             {
@@ -75,18 +86,8 @@ public static unsafe class WindowBench
                 update[i] = t.UpdateMs;
                 draw[i] = t.DrawMs;
                 bytes += t.AllocatedBytes;
+                bareMs[i] = bare.Frame();
             }
-
-            // one frame's primitives, recorded as the renderer sends them
-            var recording = new DrawRecording();
-            host.Renderer.Canvas.Recording = recording;
-            host.Draw();
-            host.Renderer.Canvas.Recording = null;
-
-            var bare = new BareLoop(recording);
-            for (int i = 0; i < 60; i++) bare.Frame();
-            var bareMs = new double[frames];
-            for (int i = 0; i < frames; i++) bareMs[i] = bare.Frame();
             bare.Dispose();
 
             var total = update.Zip(draw, (u, d) => u + d).ToArray();
