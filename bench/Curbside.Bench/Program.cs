@@ -109,7 +109,7 @@ public static class Program
         Parallel.For(0, o.SoakSeeds, i =>
         {
             int seed = o.Seed * 1000 + i;
-            var (t, script) = Curbside.Tests.Soak.SoakRun.Play(seed, minutesEach, root);
+            var (t, script, _) = Curbside.Tests.Soak.SoakRun.Play(seed, minutesEach, root);
             lock (gate)
             {
                 totals.Add(t);

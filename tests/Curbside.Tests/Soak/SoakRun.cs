@@ -64,7 +64,11 @@ public sealed class SoakRun
     private readonly Totals totals = new() { Seeds = 1 };
     private readonly MemoryLogSink errors = new();
     private GameProcess? game;
+    private bool started;
     private string? failure;
+
+    /// <summary>The store of the last process at the end, as its file holds it.</summary>
+    public string FinalStore { get; private set; } = "";
 
     /// <summary>The script of the session so far.</summary>
     public string Script => script.ToString();
@@ -78,18 +82,22 @@ public sealed class SoakRun
     }
 
     /// <summary>Plays <paramref name="minutes"/> of random play from <paramref name="seed"/> on a fresh data folder inside <paramref name="root"/>.</summary>
-    public static (Totals Totals, string Script) Play(int seed, double minutes, string root)
+    public static (Totals Totals, string Script, string FinalStore) Play(int seed, double minutes, string root)
     {
         string dir = Path.Combine(root, $"soak-{seed}-{Guid.NewGuid():N}");
         Directory.CreateDirectory(dir);
         var run = new SoakRun(seed, dir);
-        try { run.PlayFor(minutes); }
+        try
+        {
+            run.PlayFor(minutes);
+            if (run.game != null) run.FinalStore = Encoding.UTF8.GetString(run.game.Store.Serialize());
+        }
         finally
         {
             run.game?.Dispose();
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
-        return (run.totals, run.Script);
+        return (run.totals, run.Script, run.FinalStore);
     }
 
     /// <summary>A folder for soak data: in memory when the system has one, so saving to disk costs little.</summary>
@@ -133,21 +141,34 @@ public sealed class SoakRun
         else Restart();
     }
 
-    private GameProcess Running()
+    /// <summary>The process, made on first need, as the script runner makes it; not yet started.</summary>
+    private GameProcess Game()
     {
         if (game != null) return game;
         var options = new ProcessOptions { Seed = seed, Adverts = adverts, DataFolder = dataDir };
         if (house) options.AdvertsFor = GameSetup.HouseAdverts;
         options.LogSinks.Add(errors);
         game = GameSetup.Create(options);
-        game.Start(CurbsideGame.SceneName);
+        started = false;
         return game;
+    }
+
+    /// <summary>The process, its scene loaded: what inputs and frames need.</summary>
+    private GameProcess Running()
+    {
+        var g = Game();
+        if (!started)
+        {
+            started = true;
+            g.Start(CurbsideGame.SceneName);
+        }
+        return g;
     }
 
     private void Store(string key, int value)
     {
         Line($"store {key} {value}");
-        var g = Running();
+        var g = Game();
         g.Store.SetInt(key, value);
         g.Store.Flush();
     }
@@ -155,7 +176,7 @@ public sealed class SoakRun
     private void StoreText(string key, string value)
     {
         Line($"store {key} {Curbside.Headless.Script.Quote(value)}");
-        var g = Running();
+        var g = Game();
         g.Store.SetText(key, value);
         g.Store.Flush();
     }
@@ -272,7 +293,7 @@ public sealed class SoakRun
         game?.Dispose();
         game = null;
         totals.Restarts++;
-        Check(Running(), afterRestart: true);
+        Check(Game(), afterRestart: true);
     }
 
     private void Line(string text) => script.Append(text).Append('\n');
