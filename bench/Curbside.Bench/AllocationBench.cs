@@ -51,7 +51,7 @@ public static class AllocationBench
                 steadyFrames++;
                 steadyBytes += a1 - a0;
                 steadyDraw += a2 - a1;
-                if (a2 - a0 > worst) { worst = a2 - a0; worstAt = $"frame {ride.Game.FrameCount}, ride time {ride.RideTime:F1} s"; }
+                if (a1 - a0 > worst) { worst = a1 - a0; worstAt = $"frame {ride.Game.FrameCount}, ride time {ride.RideTime:F1} s"; }
             }
         }
         double us = 1e6 / System.Diagnostics.Stopwatch.Frequency / Math.Max(1, frames);

@@ -49,7 +49,7 @@ public static class Program
         double spawnDraw = r.SpawnDrawBytes / (double)Math.Max(1, r.SpawnFrames);
         t.Add("allocation", $"steady frames ({r.SteadyFrames:N0} of {r.Frames:N0}): hooks, calls, physics", $"{Table.N(steady, 1)} B/frame", "0 B/frame", r.SteadyFrameBytes == 0);
         t.Add("allocation", "steady frames: drawings (headless canvas)", $"{Table.N(steadyDraw, 1)} B/frame", "0 B/frame", r.SteadyDrawBytes == 0);
-        if (r.WorstSteadyFrame > 0) t.Add("allocation", "worst steady frame", $"{r.WorstSteadyFrame:N0} B", r.WorstSteadyAt);
+        if (r.WorstSteadyFrame > 0) t.Add("allocation", "worst steady frame (the frame alone)", $"{r.WorstSteadyFrame:N0} B", r.WorstSteadyAt);
         t.Add("allocation", $"spawning frames ({r.SpawnFrames:N0}): frame", $"{Table.N(spawn, 0)} B/frame", "may allocate");
         t.Add("allocation", "spawning frames: drawings", $"{Table.N(spawnDraw, 1)} B/frame");
         t.Add("allocation", "time per frame: the frame / the drawings' own code (headless canvas)", $"{Table.N(r.FrameMicroseconds, 1)} / {Table.N(r.DrawMicroseconds, 1)} us");
