@@ -50,6 +50,12 @@ public sealed class GameProcess : IDisposable
     /// </summary>
     public const double MaxFrameGameTime = MaxStepsPerFrame * (double)PhysicsStep;
 
+    /// <summary>
+    /// A file that lies in the data folder while a process runs on it; found when a process
+    /// starts, the one before did not end (it was killed, or the machine stopped).
+    /// </summary>
+    public const string RunningMarker = "curbside.running";
+
     private readonly Dictionary<Type, object> shared = new();
     private readonly List<object> sharedOrder = new();
     private readonly List<IFrameWork> frameWork = new();
@@ -113,8 +119,25 @@ public sealed class GameProcess : IDisposable
         var medium = options.StoreMedium ?? (DataFolder != null ? new FolderStoreMedium(DataFolder) : null);
         Store = new KeyValueStore(medium, Log);
         Settings = new SettingsFile(DataFolder, Log);
+        if (DataFolder != null) MarkRunning(DataFolder);
         Adverts = options.AdvertsFor?.Invoke(this) ?? options.Adverts ?? new ScriptedAdverts();
         if (Adverts is IFrameWork fw && !frameWork.Contains(fw)) frameWork.Add(fw);
+    }
+
+    /// <summary>Says when the last run on this data folder did not end, and marks this one as running.</summary>
+    private void MarkRunning(string folder)
+    {
+        string marker = Path.Combine(folder, RunningMarker);
+        try
+        {
+            if (File.Exists(marker))
+                Log.Info(Store.Loaded == StoreLoad.Fine
+                    ? "The game did not close last time (it was stopped or the computer went off); the progress it had saved is all here."
+                    : "The game did not close last time (it was stopped or the computer went off).");
+            Directory.CreateDirectory(folder);
+            File.WriteAllText(marker, Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>The process's one object of a kind of class-level state, made on first use.</summary>
@@ -218,5 +241,8 @@ public sealed class GameProcess : IDisposable
         Log.Flush();
         Sound.Output.Shutdown();
         fileLog?.Dispose();
+        if (DataFolder != null)
+            try { File.Delete(Path.Combine(DataFolder, RunningMarker)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

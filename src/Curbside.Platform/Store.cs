@@ -1,5 +1,7 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
+using Microsoft.Win32.SafeHandles;
 
 namespace Curbside.Platform;
 
@@ -32,6 +34,8 @@ public interface IStoreMedium
     byte[]? Read(string file);
     /// <summary>Replaces the main file with <paramref name="bytes"/> so that a crash at any moment leaves the old or the new file whole.</summary>
     void Write(byte[] bytes);
+    /// <summary>The same from a buffer the caller keeps; the store writes through this one, so a medium that need not keep the bytes saves a copy.</summary>
+    void Write(ReadOnlySpan<byte> bytes) => Write(bytes.ToArray());
     /// <summary>Moves a file that could not be read out of the way; returns its new name.</summary>
     string MoveAside(string file);
     /// <summary>Keeps a copy of a file that was read with losses, beside it; returns its name.</summary>
@@ -59,6 +63,9 @@ public sealed class KeyValueStore
     private bool dirty;
     private bool failing;
     private readonly List<string> sortedKeys = new(32);
+    // the file is made in one buffer, kept, so a save allocates nothing once the buffer has grown
+    private readonly ArrayBufferWriter<byte> file = new(1024);
+    private Utf8JsonWriter? json;
 
     /// <summary>How many writes have failed in a row.</summary>
     public int FailedWrites { get; private set; }
@@ -120,7 +127,7 @@ public sealed class KeyValueStore
         {
             sortedKeys.Clear();
             foreach (var k in values.Keys) sortedKeys.Add(k);
-            sortedKeys.Sort(StringComparer.Ordinal);
+            sortedKeys.Sort(static (a, b) => string.CompareOrdinal(a, b));
             return sortedKeys;
         }
     }
@@ -138,7 +145,7 @@ public sealed class KeyValueStore
         if (!dirty || medium == null) return;
         try
         {
-            medium.Write(Serialize());
+            medium.Write(WriteFile());
             dirty = false;
             if (failing) log.Info($"Saved data written again to {medium.Where}.");
             failing = false;
@@ -152,22 +159,29 @@ public sealed class KeyValueStore
         }
     }
 
-    public byte[] Serialize()
+    /// <summary>The file as it would be written now.</summary>
+    public byte[] Serialize() => WriteFile().ToArray();
+
+    /// <summary>The file in the store's own buffer, valid until the next call.</summary>
+    private ReadOnlySpan<byte> WriteFile()
     {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        file.ResetWrittenCount();
+        if (json == null) json = new Utf8JsonWriter(file, new JsonWriterOptions { Indented = true });
+        else json.Reset(file);
+        json.WriteStartObject();
+        var keys = Keys;
+        for (int i = 0; i < keys.Count; i++)
         {
-            w.WriteStartObject();
-            foreach (var k in Keys)
-            {
-                var v = values[k];
-                if (v.IsText) w.WriteString(k, v.Text);
-                else w.WriteNumber(k, v.Int);
-            }
-            w.WriteEndObject();
+            string k = keys[i];
+            var v = values[k];
+            if (v.IsText) json.WriteString(k, v.Text);
+            else json.WriteNumber(k, v.Int);
         }
-        ms.WriteByte((byte)'\n');
-        return ms.ToArray();
+        json.WriteEndObject();
+        json.Flush();
+        file.GetSpan(1)[0] = (byte)'\n';
+        file.Advance(1);
+        return file.WrittenSpan;
     }
 
     private void Load()
@@ -342,8 +356,15 @@ public sealed class KeyValueStore
 public sealed class FolderStoreMedium : IStoreMedium
 {
     private readonly string folder;
+    private readonly string main, temp, backup;
 
-    public FolderStoreMedium(string folder) => this.folder = folder;
+    public FolderStoreMedium(string folder)
+    {
+        this.folder = folder;
+        main = Path.Combine(folder, KeyValueStore.MainFile);
+        temp = Path.Combine(folder, KeyValueStore.TempFile);
+        backup = Path.Combine(folder, KeyValueStore.BackupFile);
+    }
 
     public string Where => Path.Combine(folder, KeyValueStore.MainFile);
 
@@ -365,16 +386,15 @@ public sealed class FolderStoreMedium : IStoreMedium
         return got == want ? bytes : bytes[..got];
     }
 
-    public void Write(byte[] bytes)
+    public void Write(byte[] bytes) => Write(bytes.AsSpan());
+
+    public void Write(ReadOnlySpan<byte> bytes)
     {
         Directory.CreateDirectory(folder);
-        string main = Path.Combine(folder, KeyValueStore.MainFile);
-        string temp = Path.Combine(folder, KeyValueStore.TempFile);
-        string backup = Path.Combine(folder, KeyValueStore.BackupFile);
-        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        using (SafeFileHandle handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
-            fs.Write(bytes, 0, bytes.Length);
-            fs.Flush(true);
+            RandomAccess.Write(handle, bytes, 0);
+            RandomAccess.FlushToDisk(handle);
         }
         if (File.Exists(main)) File.Copy(main, backup, overwrite: true);
         File.Move(temp, main, overwrite: true);
@@ -417,6 +437,20 @@ public sealed class MemoryStoreMedium : IStoreMedium
         if (Failing) throw new IOException("the disk refused the write");
         if (files.TryGetValue(KeyValueStore.MainFile, out var old)) files[KeyValueStore.BackupFile] = old;
         files[KeyValueStore.MainFile] = bytes;
+        Writes++;
+    }
+
+    public void Write(ReadOnlySpan<byte> bytes)
+    {
+        if (Failing) throw new IOException("the disk refused the write");
+        // the old backup's bytes are free once the old main file becomes the backup: reuse them
+        // when the new file is as long, as it mostly is (a number that changes, not its digits)
+        files.TryGetValue(KeyValueStore.BackupFile, out var spare);
+        bool had = files.TryGetValue(KeyValueStore.MainFile, out var old);
+        var into = spare != null && spare.Length == bytes.Length && !ReferenceEquals(spare, old) ? spare : new byte[bytes.Length];
+        bytes.CopyTo(into);
+        if (had) files[KeyValueStore.BackupFile] = old!;
+        files[KeyValueStore.MainFile] = into;
         Writes++;
     }
 

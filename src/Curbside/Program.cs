@@ -43,24 +43,39 @@ public static class Program
         }
     }
 
+    /// <summary>
+    /// Opens the window and the game in it, as the program starts: the game's code is compiled
+    /// on a worker while the window opens. Null (with the reason on the console) when there is no display.
+    /// </summary>
+    public static (WindowHost Host, GameProcess Game)? Launch(LaunchOptions options, string dataDir, int seed, TextWriter? console)
+    {
+        var rehearsal = Task.Run(GameSetup.Rehearse);
+        var host = OpenWindow(options);
+        if (host == null) return null;
+        try { rehearsal.Wait(); }
+        catch (AggregateException) { }   // what failed there fails again below, where it is reported
+        var game = GameSetup.Open(new ProcessOptions
+        {
+            DataFolder = dataDir,
+            Seed = seed,
+            Audio = host.Audio,
+            Console = console,
+            AdvertsFor = GameSetup.HouseAdverts,
+        });
+        host.Game = game;
+        return (host, game);
+    }
+
     /// <summary>The game in its window, played by hand; or, with --screenshot, one second of it saved as a picture.</summary>
     private static int RunWindow(LaunchOptions options)
     {
         string dataDir = DataFolder.Resolve(options.DataDir);
-        var host = OpenWindow(options);
-        if (host == null) return ExitNoDisplay;
+        int seed = options.Seed ?? (options.Screenshot != null ? 0 : Random.Shared.Next());
+        var launched = Launch(options, dataDir, seed, Console.Out);
+        if (launched is not var (host, game)) return ExitNoDisplay;
         using (host)
+        using (game)
         {
-            int seed = options.Seed ?? (options.Screenshot != null ? 0 : Random.Shared.Next());
-            using var game = GameSetup.Open(new ProcessOptions
-            {
-                DataFolder = dataDir,
-                Seed = seed,
-                Audio = host.Audio,
-                Console = Console.Out,
-                AdvertsFor = GameSetup.HouseAdverts,
-            });
-            host.Game = game;
             if (options.Screenshot == null)
             {
                 host.RunUntilClosed();
