@@ -348,7 +348,7 @@ public static class RideInterface
         var h = new SceneObject[7];
         // 0: shown with every hint: the skip button
         h[0] = ui.Root("HelpObj[0]", 640, 360, 1280, 720, OrderHints);
-        var skip = ui.Button(h[0], "SkipBut", 530, -302, 200, 72, Neutral, nameof(SceneManScr.SkipTutorial), tap(sm.SkipTutorial));
+        var skip = ui.Button(h[0], "SkipBut", 300, -302, 200, 72, Neutral, nameof(SceneManScr.SkipTutorial), tap(sm.SkipTutorial));
         ui.Lang(skip, lang, 18, "Skip", 0, 0, TypeScale.Button, Palette.Text, TextAlign.Centre, 180);
 
         h[1] = HintCard(ui, "HelpObj[1]", 640, 150, 560, 110);
@@ -356,9 +356,9 @@ public static class RideInterface
         h[2] = HintCard(ui, "HelpObj[2]", 820, 330, 420, 220);
         ui.Lang(h[2], lang, 14, "swipe right to\nstart!", 0, -40, 32, Palette.Text, TextAlign.Centre, 400, 90);
         ui.Image(h[2], "HelpObj[2] hand", 0, 60, 200, 110, SwipeHand("SwipeRight", 0));
-        h[3] = HintCard(ui, "HelpObj[3]", 760, 220, 400, 240);
-        ui.Lang(h[3], lang, 15, "swipe up to\njump", 0, -50, 32, Palette.Text, TextAlign.Centre, 380, 90);
-        ui.Image(h[3], "HelpObj[3] hand", 0, 55, 140, 140, SwipeHand("SwipeUp", MathF.PI / 2));
+        h[3] = HintCard(ui, "HelpObj[3]", 760, 235, 400, 270);
+        ui.Lang(h[3], lang, 15, "swipe up to\njump", 0, -65, 32, Palette.Text, TextAlign.Centre, 380, 90);
+        ui.Image(h[3], "HelpObj[3] hand", 0, 62, 140, 130, SwipeHand("SwipeUp", MathF.PI / 2));
         h[4] = HintCard(ui, "HelpObj[4]", 800, 250, 440, 330);
         ui.Lang(h[4], lang, 16, "swipe\nleft/up/right\nto do the\ntrick", 0, -40, 30, Palette.Text, TextAlign.Centre, 420, 200);
         ui.Image(h[4], "HelpObj[4] left", -135, 112, 120, 90, SwipeHand("SwipeLeft", MathF.PI));
@@ -366,10 +366,10 @@ public static class RideInterface
         ui.Image(h[4], "HelpObj[4] right", 135, 112, 120, 90, SwipeHand("SwipeRightSmall", 0));
         h[5] = HintCard(ui, "HelpObj[5]", 800, 270, 440, 370);
         ui.Lang(h[5], lang, 17, "swipe down to\nmanual\n-\nuse this\nbetween tricks\nfor x2 score", 0, -40, 28, Palette.Text, TextAlign.Centre, 420, 260);
-        ui.Image(h[5], "HelpObj[5] hand", 0, 135, 140, 90, SwipeHand("SwipeDown", -MathF.PI / 2));
+        ui.Image(h[5], "HelpObj[5] hand", 0, 122, 150, 120, SwipeHand("SwipeDown", -MathF.PI / 2));
         h[6] = HintCard(ui, "HelpObj[6]", 800, 290, 470, 400);
         ui.Lang(h[6], lang, 24, "swipe down in flight\nto land\n-\nsometimes there\nare cameras\ndo a trick in it\nfor extra wheels", 0, -20, 26, Palette.Text, TextAlign.Centre, 450, 300);
-        ui.Image(h[6], "HelpObj[6] camera", 0, 160, 80, 80, Icon("CameraIcon", Camera, Palette.Accent));
+        ui.Image(h[6], "HelpObj[6] camera", 0, 150, 92, 92, Badge("CameraBadge", Camera, Palette.Accent, Palette.TextOutline));
         foreach (var o in h) o.Hide();
         sm.HelpObj = h;
     }
@@ -384,9 +384,10 @@ public static class RideInterface
         ui.Button(card, "StoreNoticeOk", 0, 95, 180, 74, Primary, "StoreNotice", tap(notice.Hide), Icon("CheckIcon", Check, Palette.TextOutline), 56);
         notice.Hide();
 
-        var banner = ui.Root("SaveBanner", 640, 700, 900, 40, OrderAdFail + 1);
+        var banner = ui.Root("SaveBanner", 640, 692, 900, 44, OrderAdFail + 1);
         banner.Widget!.Background = Chip;
-        var bannerText = ui.Text(banner, "SaveBannerText", "", 0, 0, TypeScale.Small, Palette.Accent, TextAlign.Centre, 880, 36);
+        ui.Image(banner, "SaveBanner icon", -418, 0, 32, 32, Badge("ExclaimBadge", Exclaim, Palette.Accent, Palette.TextOutline));
+        var bannerText = ui.Text(banner, "SaveBannerText", "", 14, 0, TypeScale.Small, Palette.Accent, TextAlign.Centre, 820, 36);
         banner.Hide();
         s.Create("Notices").Add(new Notices { StartNotice = notice, StartNoticeText = text, SaveBanner = banner, SaveBannerText = bannerText });
     }

@@ -779,7 +779,7 @@ public static class RiderArt
         {
             float a = time * 4f + i * MathF.Tau / 3;
             float sx = 0.4f + MathF.Cos(a) * 0.3f, sy = 0.72f + MathF.Sin(a) * 0.08f;
-            float s = (0.2f + 0.05f * MathF.Sin(a)) * k;
+            float s = (0.3f + 0.06f * MathF.Sin(a)) * k;
             c.Push(sx, sy, a * 0.5f);
             UiArt.Star(c, s * 1.25f, Ink.Fade(0.8f * k));
             UiArt.Star(c, s, Palette.Accent.Fade(k));

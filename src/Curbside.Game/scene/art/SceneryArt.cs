@@ -299,10 +299,9 @@ public static class SceneryArt
                 c.Quad(V(-0.26f, -0.12f), V(0.26f, -0.12f), V(0.16f, -0.28f), V(-0.16f, -0.28f), ink);
                 c.Triangle(V(0.44f, -0.44f), V(0.18f, -0.44f), V(0.44f, -0.18f), Color4.White.Fade(0.9f));
                 break;
-            case 4: // a lightning bolt
-                c.Polygon(stackalloc Vector2[] { V(0.1f, 0.75f), V(-0.4f, -0.05f), V(-0.05f, -0.05f), V(-0.15f, -0.75f), V(0.4f, 0.1f), V(0.05f, 0.1f) }, ink);
-                c.Triangle(V(0.05f, 0.62f), V(-0.28f, 0.0f), V(0.2f, 0.05f), a);
-                c.Triangle(V(-0.08f, -0.6f), V(0.28f, 0.05f), V(-0.1f, -0.02f), a);
+            case 4: // a lightning bolt: two wedges, outlined
+                Bolt(c, 1.22f, ink);
+                Bolt(c, 1f, a);
                 break;
             case 5: // a heart with an arrow
                 UiArt.Heart(c, 1.5f, ink);
@@ -347,6 +346,12 @@ public static class SceneryArt
             c.Circle(0.7f, -0.95f, 0.05f, b.Fade(0.8f));
             c.Circle(0.85f, -0.9f, 0.035f, b.Fade(0.8f));
         }
+    }
+
+    private static void Bolt(ICanvas c, float k, Color4 col)
+    {
+        c.Triangle(V(0.14f * k, 0.72f * k), V(-0.36f * k, -0.04f * k), V(0.2f * k, 0.06f * k), col);
+        c.Triangle(V(-0.14f * k, -0.72f * k), V(0.36f * k, 0.04f * k), V(-0.2f * k, -0.06f * k), col);
     }
 
     /// <summary>A little rubber doorstop lying on the kerb.</summary>
@@ -413,7 +418,8 @@ public static class SceneryArt
         if (t.A <= 0) return;
         float a = MathF.Min(1, t.A);
         // far wider than the picture, so the fading flash covers it wherever it drifts
-        c.RectC(0, 0, 70f, 30f, new Color4(1, 1, 1, a * a));
+        // a bright burst that holds, then drops away
+        c.RectC(0, 0, 70f, 30f, new Color4(1, 1, 1, MathF.Pow(a, 0.6f)));
     });
 
     /// <summary>The colours these drawings use, parsed once rather than every frame.</summary>

@@ -193,6 +193,12 @@ public static class UiArt
         c.RoundRectC(0, -s * 0.08f, s * 0.12f, s * 0.34f, s * 0.05f, col);
     }
 
+    public static void Exclaim(ICanvas c, float s, Color4 col)
+    {
+        c.RoundRectC(0, s * 0.08f, s * 0.13f, s * 0.36f, s * 0.06f, col);
+        c.Circle(0, -s * 0.24f, s * 0.075f, col);
+    }
+
     public static void Question(ICanvas c, float s, Color4 col)
     {
         c.Ring(0, s * 0.1f, s * 0.11f, s * 0.2f, col, -60, 180);
@@ -500,11 +506,12 @@ public static class UiArt
     public static Sprite SwipeHand(string name, float angle) => new(name, (ICanvas c, in DrawContext x) =>
     {
         var dir = V(MathF.Cos(angle), MathF.Sin(angle));
-        float s = MathF.Min(x.Width, x.Height) * 0.95f;
-        float span = MathF.Abs(dir.X) > 0.5f ? x.Width * 0.62f : x.Height * 0.42f;
+        float s = MathF.Min(x.Width, x.Height) * 1.15f;
+        float span = MathF.Abs(dir.X) > 0.5f ? x.Width * 0.62f : x.Height * 0.36f;
         float t = x.RealTime % 1.3f / 1.3f;
         float travel = EaseInOut(Math.Clamp((t - 0.12f) / 0.55f, 0, 1));
-        float show = t < 0.08f ? t / 0.08f : t > 0.85f ? MathF.Max(0, 1 - (t - 0.85f) / 0.12f) : 1;
+        // fully there nearly all the time: it fades only for a blink between two swipes
+        float show = t < 0.04f ? 0.5f + 0.5f * t / 0.04f : t > 0.93f ? MathF.Max(0, 1 - (t - 0.93f) / 0.05f) : 1;
         // the hand hangs below its fingertip: lift the path so the whole hand stays on its card
         var start = -dir * span * 0.5f + V(0, s * 0.2f);
         var at = start + dir * span * travel;
