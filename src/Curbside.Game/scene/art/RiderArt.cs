@@ -691,7 +691,8 @@ public static class RiderArt
     /// <summary>Curved lines round a board in a trick: arcs over and under for a flip, a flat sweep for a spin.</summary>
     private static void Streaks(ICanvas c, float k, bool spinning, float half)
     {
-        var col = Color4.White.Fade(0.6f * k);
+        var col = Color4.White.Fade(0.8f * k);
+        var shade = Ink.Fade(0.35f * k);
         if (spinning)
         {
             Span<Vector2> pts = stackalloc Vector2[7];
@@ -700,13 +701,14 @@ public static class RiderArt
                 float a = MathF.PI * (1.1f + 0.8f * i / (pts.Length - 1));
                 pts[i] = V(MathF.Cos(a) * 0.66f, MathF.Sin(a) * 0.2f);
             }
-            for (int i = 0; i + 1 < pts.Length; i++) c.Line(pts[i].X, pts[i].Y, pts[i + 1].X, pts[i + 1].Y, 0.03f, col);
-            c.Ring(0, 0, 0.6f, 0.63f, col.Fade(0.6f), 60, 120);
+            for (int i = 0; i + 1 < pts.Length; i++) c.Line(pts[i].X, pts[i].Y - 0.015f, pts[i + 1].X, pts[i + 1].Y - 0.015f, 0.07f, shade);
+            for (int i = 0; i + 1 < pts.Length; i++) c.Line(pts[i].X, pts[i].Y, pts[i + 1].X, pts[i + 1].Y, 0.045f, col);
+            c.Ring(0, 0, 0.6f, 0.645f, col.Fade(0.6f), 60, 120);
         }
         else
         {
-            c.Ring(0, 0, 0.3f, 0.335f, col, 35, 145);
-            c.Ring(0, 0, 0.3f, 0.335f, col, 215, 325);
+            c.Ring(0, 0, 0.3f, 0.35f, col, 35, 145);
+            c.Ring(0, 0, 0.3f, 0.35f, col, 215, 325);
         }
     }
 
