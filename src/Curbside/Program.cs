@@ -11,6 +11,9 @@ public static class Program
     /// <summary>Frames a screenshot run plays before it saves the picture: about one second.</summary>
     public const int ScreenshotFrames = WindowHost.TargetFps;
 
+    /// <summary>Ctrl+C and termination close the window cleanly instead of killing the game mid-frame.</summary>
+    private static CloseSignals? signals;
+
     public static int Main(string[] args)
     {
         var parsed = CommandLine.Parse(args);
@@ -27,6 +30,9 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return ExitOk;
         }
+        if (options.IsScripted && options.Headless) return RunScripted(options);
+        using var closing = new CloseSignals();
+        signals = closing;
         if (options.IsScripted) return RunScripted(options);
         if (options.Record != null || options.Autopilot) return RunRecordedOrAutopiloted(options);
         return RunWindow(options);
@@ -35,7 +41,12 @@ public static class Program
     /// <summary>The window, or null (with the reason on the console) when there is no display.</summary>
     private static WindowHost? OpenWindow(LaunchOptions options)
     {
-        try { return WindowHost.Open(options.Fullscreen); }
+        try
+        {
+            var host = WindowHost.Open(options.Fullscreen);
+            host.Signals = signals;
+            return host;
+        }
         catch (DisplayUnavailableException e)
         {
             Console.Error.WriteLine($"curbside: {e.Message}.");

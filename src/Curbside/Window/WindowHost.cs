@@ -148,7 +148,10 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    public bool CloseRequested => Raylib.WindowShouldClose();
+    /// <summary>Signals from outside that also close the window.</summary>
+    public CloseSignals? Signals;
+
+    public bool CloseRequested => Raylib.WindowShouldClose() || Signals?.Requested == true;
 
     public static double ClampFrame(double seconds) => double.IsFinite(seconds) ? Math.Clamp(seconds, 0, MaxFrameSeconds) : 0;
 
@@ -218,7 +221,7 @@ public sealed class WindowHost : IDisposable
     /// <summary>Runs frames at the display's pace until the window is closed.</summary>
     public void RunUntilClosed()
     {
-        while (!Raylib.WindowShouldClose()) RunFrame(Raylib.GetFrameTime());
+        while (!CloseRequested) RunFrame(Raylib.GetFrameTime());
     }
 
     /// <summary>Saves the latest picture (1280×720) as a PNG at exactly this path; false with the reason when it cannot.</summary>
