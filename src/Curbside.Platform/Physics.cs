@@ -590,8 +590,10 @@ public sealed class Physics
                 if (box.LowerBound.Y < bottom) bottom = box.LowerBound.Y;
             }
         }
-        float fall = MathF.Max(0f, -body.LinearVelocity.Y) * GameProcess.PhysicsStep * 1.5f;
-        return bottom >= top.UpperBound.Y - fall - 0.04f;
+        // contacts begin from where the last step left the bodies: the mover must have been on or
+        // above the top one step of its fall ago, else it came from the side or below
+        float fall = MathF.Max(0f, -body.LinearVelocity.Y) * GameProcess.PhysicsStep;
+        return bottom + fall >= top.UpperBound.Y - 0.04f;
     }
 
     /// <summary>Hands the reports gathered since the last call to the behaviours.</summary>

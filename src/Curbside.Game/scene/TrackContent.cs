@@ -28,19 +28,24 @@ public static class TrackContent
             return (x0 + (x1 - x0) * t, 0.6f + (peak - 0.6f) * 4 * t * (1 - t));
         }).ToArray();
 
-    /// <summary>The short tables (elements 0..9) and long tables (10..19). Long ones are solid from 0 to 26, where rails and obstacles go.</summary>
+    /// <summary>
+    /// The short tables (elements 0..9) and long tables (10..19). Every table is solid for at least
+    /// its first 16 units: the first one the generator makes is under the rider while the
+    /// tutorial's last hints take the swipes, so it must hold them up. Long ones are solid from 0
+    /// to 26, where rails and obstacles go.
+    /// </summary>
     public static readonly TableSpec[] Tables =
     {
         new(false, new[] { (0f, 19f) }, WallStyle.Brick, Row(7, 3)),
         new(false, new[] { (0f, 17f) }, WallStyle.Concrete, Arc(15.5f, 23.5f, 5, 2.3f)),
         new(false, new[] { (0f, 20f) }, WallStyle.ShopFront, Row(5, 5)),
-        new(false, new[] { (0f, 9f), (12f, 19f) }, WallStyle.Garage, Arc(8f, 13f, 3, 1.7f)),
+        new(false, new[] { (0f, 19f) }, WallStyle.Garage, Arc(8f, 13f, 3, 1.7f)),
         new(false, new[] { (0f, 18f) }, WallStyle.Tiles, Row(8, 3, 1f, 2.0f)),
-        new(false, new[] { (0f, 8f), (11f, 19f) }, WallStyle.Brick, Row(13, 3)),
+        new(false, new[] { (0f, 18f) }, WallStyle.Brick, Row(13, 3)),
         new(false, new[] { (0f, 16f) }, WallStyle.Fence, Arc(15f, 23f, 5, 2.4f)),
         new(false, new[] { (0f, 19f) }, WallStyle.Concrete, new[] { (5f, 0f), (7f, 1.2f), (9f, 0f), (11f, 1.2f), (13f, 0f) }),
         new(false, new[] { (0f, 18f) }, WallStyle.ShopFront, Row(11, 4)),
-        new(false, new[] { (0f, 12f), (15f, 20f) }, WallStyle.Garage, Arc(11f, 16f, 3, 1.8f)),
+        new(false, new[] { (0f, 20f) }, WallStyle.Garage, Arc(11f, 16f, 3, 1.8f)),
 
         new(true, new[] { (0f, 29f) }, WallStyle.Brick, Row(26, 3)),
         new(true, new[] { (0f, 27f) }, WallStyle.Concrete, Arc(26f, 33f, 5, 2.3f)),
