@@ -26,9 +26,16 @@ public sealed class Calls
         public Behaviour Owner = null!;
         public IEnumerator<float> Steps = null!;
         public double ResumeAt;
-        public long Seq;
+        /// <summary>The frame its latest step ran in: a routine steps at most once a frame.</summary>
+        public long SteppedIn;
         public bool Dead;
     }
+
+    /// <summary>
+    /// Delays are given in single-precision seconds, the clocks count in double precision: a call due
+    /// within this much of now is due, so that 0.1 s after a frame boundary lands on that frame.
+    /// </summary>
+    private const double Slack = 1e-6;
 
     private readonly GameProcess game;
     private readonly List<Pending> gameCalls = new(32);
@@ -70,7 +77,7 @@ public sealed class Calls
     /// <summary>Runs the game-time calls that are due by now.</summary>
     internal void RunGameCalls()
     {
-        double now = game.GameTime;
+        double now = game.GameTime + Slack;
         long cutoff = seq;
         int gen = generation;
         due.Clear();
@@ -110,7 +117,7 @@ public sealed class Calls
 
     internal void RunRealCalls()
     {
-        double now = game.RealTime;
+        double now = game.RealTime + Slack;
         long cutoff = seq;
         int gen = generation;
         due.Clear();
@@ -132,7 +139,7 @@ public sealed class Calls
 
     internal void StartRoutine(Behaviour owner, IEnumerator<float> steps)
     {
-        var r = new Routine { Owner = owner, Steps = steps, Seq = ++seq };
+        var r = new Routine { Owner = owner, Steps = steps, SteppedIn = game.FrameCount };
         int gen = generation;
         if (!steps.MoveNext() || gen != generation) return;
         r.ResumeAt = game.RealTime + steps.Current;
@@ -141,17 +148,18 @@ public sealed class Calls
 
     internal void RunRoutines()
     {
-        double now = game.RealTime;
-        long cutoff = seq;
+        double now = game.RealTime + Slack;
+        long frame = game.FrameCount;
         int gen = generation;
         dueRoutines.Clear();
         foreach (var r in routines)
-            if (!r.Dead && r.Seq <= cutoff && r.ResumeAt <= now) dueRoutines.Add(r);
+            if (!r.Dead && r.SteppedIn < frame && r.ResumeAt <= now) dueRoutines.Add(r);
         foreach (var r in dueRoutines)
         {
             if (gen != generation) break;
             if (r.Dead) continue;
             if (!r.Owner.Object.IsAlive) { r.Dead = true; continue; }
+            r.SteppedIn = frame;
             if (r.Steps.MoveNext()) r.ResumeAt = game.RealTime + r.Steps.Current;
             else r.Dead = true;
         }

@@ -72,6 +72,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private readonly string path;
     private StreamWriter? writer;
     private bool broken;
+    /// <summary>Lines written since the last flush: a frame that logged nothing costs the file nothing.</summary>
+    private bool pending;
 
     public FileLogSink(string path)
     {
@@ -101,13 +103,15 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             writer.Write(level == LogLevel.Error ? "error: " : "info: ");
             writer.WriteLine(text);
+            pending = true;
         }
         catch (IOException) { broken = true; }
     }
 
     public void Flush()
     {
-        if (broken || writer == null) return;
+        if (broken || writer == null || !pending) return;
+        pending = false;
         try
         {
             writer.Flush();

@@ -26,7 +26,8 @@ public sealed class ProcessOptions
 ///
 /// A frame does its work in this order:
 /// <list type="number">
-/// <item>the clocks advance: real time by the frame's length, game time by that times the time scale;</item>
+/// <item>the clocks advance: real time by the frame's length, game time by that times the time scale,
+///   but by no more than <see cref="GameProcess.MaxStepsPerFrame"/> physics steps;</item>
 /// <item>results of services (a finished advert) and the input gathered since the last frame reach the scene;</item>
 /// <item>physics steps of 0.02 s of game time, as many as the game time owes (none at time scale 0):
 ///   each runs the physics-step hooks, steps the world, then hands out contact and trigger reports;</item>
@@ -43,6 +44,17 @@ public sealed class GameProcess : IDisposable
     public const float PhysicsStep = 0.02f;
     /// <summary>Steps one frame may owe at most; a longer frame does not make the game jump ahead.</summary>
     public const int MaxStepsPerFrame = 10;
+    /// <summary>
+    /// The most game time one frame may take. A longer frame (the window dragged or minimised)
+    /// is cut to it, so physics and the game-time calls stay together and nothing is caught up.
+    /// </summary>
+    public const double MaxFrameGameTime = MaxStepsPerFrame * (double)PhysicsStep;
+
+    /// <summary>
+    /// A file that lies in the data folder while a process runs on it; found when a process
+    /// starts, the one before did not end (it was killed, or the machine stopped).
+    /// </summary>
+    public const string RunningMarker = "curbside.running";
 
     private readonly Dictionary<Type, object> shared = new();
     private readonly List<object> sharedOrder = new();
@@ -72,6 +84,15 @@ public sealed class GameProcess : IDisposable
     /// <summary>Game time of the frame being run.</summary>
     public float FrameDelta { get; private set; }
     public long FrameCount { get; private set; }
+
+    /// <summary>
+    /// The frame has begun but its input is still being gathered (an autopilot deciding): input
+    /// that comes now belongs to this frame, as if it had come just before it.
+    /// </summary>
+    public bool GatheringInput { get; private set; }
+
+    /// <summary>The number of frames that have run before the frame the input coming now belongs to.</summary>
+    public long FramesBeforeInput => GatheringInput ? FrameCount - 1 : FrameCount;
     public long StepCount { get; private set; }
 
     /// <summary>The factor between real time and game time; it outlives scene reloads.</summary>
@@ -98,8 +119,25 @@ public sealed class GameProcess : IDisposable
         var medium = options.StoreMedium ?? (DataFolder != null ? new FolderStoreMedium(DataFolder) : null);
         Store = new KeyValueStore(medium, Log);
         Settings = new SettingsFile(DataFolder, Log);
+        if (DataFolder != null) MarkRunning(DataFolder);
         Adverts = options.AdvertsFor?.Invoke(this) ?? options.Adverts ?? new ScriptedAdverts();
         if (Adverts is IFrameWork fw && !frameWork.Contains(fw)) frameWork.Add(fw);
+    }
+
+    /// <summary>Says when the last run on this data folder did not end, and marks this one as running.</summary>
+    private void MarkRunning(string folder)
+    {
+        string marker = Path.Combine(folder, RunningMarker);
+        try
+        {
+            if (File.Exists(marker))
+                Log.Info(Store.Loaded == StoreLoad.Fine
+                    ? "The game did not close last time (it was stopped or the computer went off); the progress it had saved is all here."
+                    : "The game did not close last time (it was stopped or the computer went off).");
+            Directory.CreateDirectory(folder);
+            File.WriteAllText(marker, Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>The process's one object of a kind of class-level state, made on first use.</summary>
@@ -151,11 +189,14 @@ public sealed class GameProcess : IDisposable
         RealTime += realDelta;
         double gameDelta = realDelta * TimeScale;
         if (gameDelta < 0) gameDelta = 0;
+        if (gameDelta > MaxFrameGameTime) gameDelta = MaxFrameGameTime;
         GameTime += gameDelta;
         FrameDelta = (float)gameDelta;
 
         // 2. services and input
+        GatheringInput = true;
         foreach (var w in frameWork) w.BeforeFrame();
+        GatheringInput = false;
         Input.Deliver();
 
         // 3. physics steps
@@ -200,5 +241,8 @@ public sealed class GameProcess : IDisposable
         Log.Flush();
         Sound.Output.Shutdown();
         fileLog?.Dispose();
+        if (DataFolder != null)
+            try { File.Delete(Path.Combine(DataFolder, RunningMarker)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

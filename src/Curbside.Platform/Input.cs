@@ -15,7 +15,9 @@ public interface IInputListener
 /// next frame, in the order it came. A press goes to the topmost shown widget that takes the
 /// pointer at that point (or the nearest one above it in the tree that handles presses); a drag
 /// begins once the pointer has moved <see cref="DragThreshold"/> pixels, and goes to the widget
-/// that was pressed; a release on a pressed button that was not dragged is a click.
+/// that was pressed, or, when that is a button, to the widget behind it that takes drags unless a
+/// panel that blocks the pointer lies between them; a release on a pressed button that was not
+/// dragged is a click.
 /// </summary>
 public sealed class Input
 {
@@ -101,6 +103,9 @@ public sealed class Input
 
     public bool HasPress => pressed != null;
 
+    /// <summary>Whether a press on this widget is held now.</summary>
+    public bool IsPressing(SceneObject widget) => pressed == widget;
+
     // ---- handing it to the scene -------------------------------------------------------------
 
     internal void Deliver()
@@ -164,7 +169,9 @@ public sealed class Input
         if (!pressed.IsAlive) return;
         if (!HandlesPointer(pressed))
         {
-            // a drag that starts on a button is a swipe on what lies behind it, unless a panel is in the way
+            // a drag that starts on a button is a swipe on what lies behind it, unless a panel is in
+            // the way; one that starts on a panel stays there
+            if (pressed.Button == null) return;
             var behind = DragHandlerBehind(pressed, pressAt);
             if (behind == null) return;
             if (pressed.Button != null) pressed.Button.Held = false;
@@ -188,6 +195,8 @@ public sealed class Input
         Each(target, static b => b.OnPressEnd());
         var button = target.Button;
         if (button == null || wasDrag || !button.Interactable || !target.Active) return;
+        // the advert came up while the button was held
+        if (ModalUp && target != Modal && !IsUnder(target, Modal!)) return;
         // a click needs the release over the pressed button, with nothing in front of it
         if (Handler(game.Scene.PointerTargetAt(at)) != target) return;
         button.OnClick();
@@ -210,7 +219,11 @@ public sealed class Input
         return false;
     }
 
-    /// <summary>The first widget under <paramref name="above"/> at the point that takes drags; null if a non-button widget that blocks the pointer comes first.</summary>
+    /// <summary>
+    /// The first widget under <paramref name="above"/> at the point that takes drags; null if a
+    /// non-button widget that blocks the pointer comes first (the panel the button sits on counts),
+    /// or if what is found lies outside the modal widget while that is up.
+    /// </summary>
     private SceneObject? DragHandlerBehind(SceneObject above, Vector2 at)
     {
         var order = game.Scene.InterfaceOrder;
@@ -222,8 +235,8 @@ public sealed class Input
             if (!o.Widget!.BlocksPointer || !o.IsAlive || !o.Active) continue;
             var (x, y, w, h) = game.Scene.ScreenRect(o);
             if (at.X < x || at.X > x + w || at.Y < y || at.Y > y + h) continue;
-            if (HandlesPointer(o)) return o;
-            if (o.Button == null && !IsUnder(above, o)) return null;
+            if (HandlesPointer(o)) return ModalUp && o != Modal && !IsUnder(o, Modal!) ? null : o;
+            if (o.Button == null) return null;
         }
         return null;
     }

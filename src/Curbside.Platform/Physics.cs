@@ -92,7 +92,11 @@ public sealed class PhysicsBody
     {
         if (Native == null || kind != BodyKind.Dynamic) return;
         Native.ApplyForce(new AVec(force.X, force.Y));
+        PendingForce += force;
     }
+
+    /// <summary>The forces given for the coming step (the library clears its own after the step).</summary>
+    internal Vector2 PendingForce;
 
     /// <summary>An instant change of momentum.</summary>
     public void AddImpulse(Vector2 impulse)
@@ -114,6 +118,29 @@ public sealed class PhysicsBody
     };
 
     internal Vector2 PendingVelocity => pendingVelocity;
+
+    // how far the colliders reach left and right of the object, for keeping far bodies out of the world
+    private int extentColliders = -1;
+    /// <summary>Out of the world for being far from every dynamic body (not for being hidden).</summary>
+    internal bool Away;
+    private float extentLeft, extentRight;
+
+    internal (float Left, float Right) Extent()
+    {
+        var colliders = Object.Colliders;
+        if (extentColliders != colliders.Count)
+        {
+            extentColliders = colliders.Count;
+            extentLeft = extentRight = 0;
+            foreach (var c in colliders)
+            {
+                float half = c switch { BoxCollider b => b.Width / 2, CapsuleCollider k => k.Radius, _ => 0f };
+                extentLeft = MathF.Min(extentLeft, c.Offset.X - half);
+                extentRight = MathF.Max(extentRight, c.Offset.X + half);
+            }
+        }
+        return (extentLeft, extentRight);
+    }
 }
 
 /// <summary>A collider: solid, or a trigger area that only reports what enters and leaves it.</summary>
@@ -233,6 +260,7 @@ public sealed class Physics
     private readonly HashSet<FixturePair> passing = new(ReferencePairComparer.Instance);
     private readonly List<PairKey> endedPairs = new(8);
     private readonly List<Pair> pairScratch = new(32);
+    private readonly Stack<Pair> sparePairs = new(32);
     private float gravity = -9.81f;
     private readonly QueryReportFixtureDelegate overlapQuery;
     private CircleShape probe = new(1f, 1f);
@@ -291,6 +319,12 @@ public sealed class Physics
 
     public int BodyCount => bodies.Count;
 
+    /// <summary>Whether the object's body is in the world and stepped now (a benchmark mirrors the world by it).</summary>
+    public bool Simulates(SceneObject o) => o.Body?.Native is { Enabled: true };
+
+    /// <summary>Whether the object's body was swept through the last step (it was fast).</summary>
+    public bool Sweeps(SceneObject o) => o.Body?.Native is { IsBullet: true };
+
     // ---- bodies ------------------------------------------------------------------------------
 
     internal void Attach(SceneObject o)
@@ -327,12 +361,15 @@ public sealed class Physics
         b.Native = null;
         foreach (var c in o.Colliders) c.Fixtures.Clear();
         bodies.Remove(b);
+        Back(b);
     }
 
     internal void SetEnabled(SceneObject o, bool on)
     {
         var n = o.Body?.Native;
-        if (n == null || n.Enabled == on) return;
+        if (n == null) return;
+        if (!on) Back(o.Body!);
+        if (n.Enabled == on) return;
         if (on)
         {
             var p = o.Position;
@@ -350,10 +387,12 @@ public sealed class Physics
     /// <summary>A scene reload: a fresh world for the next load; kept objects bring their bodies along.</summary>
     internal void Rebuild(List<SceneObject> kept)
     {
-        foreach (var b in bodies) b.Native = null;
+        foreach (var b in bodies) { b.Native = null; b.Away = false; }
+        away.Clear();
         foreach (var b in bodies) foreach (var c in b.Object.Colliders) c.Fixtures.Clear();
         bodies.Clear();
         events.Clear();
+        foreach (var p in pairs.Values) sparePairs.Push(p);
         pairs.Clear();
         fixtureKinds.Clear();
         passing.Clear();
@@ -364,12 +403,102 @@ public sealed class Physics
 
     // ---- stepping ----------------------------------------------------------------------------
 
+    /// <summary>
+    /// Speed (units per second) below which a dynamic body is at rest for the sweep: in a step it
+    /// moves less than the world's contact slop. The library sweeps moving bodies through each
+    /// step against what does not move by physics, so a fall lands on the thin riding surfaces
+    /// however fast it comes; but it sweeps every pair with such a body, resting or not, and
+    /// allocates for each. A body at rest (the rider standing on a table) has nothing to sweep,
+    /// so only moving bodies ask for it, each for its own pairs.
+    /// </summary>
+    public const float RestSpeed = 0.25f;
+
+    /// <summary>
+    /// How far (world units, along x) a body that does not move by physics may be from every
+    /// dynamic body and still be in the world. Only a pair with a dynamic body meets or reports,
+    /// so one farther away than anything can travel in a few steps has nothing to do there; it
+    /// comes back as soon as one comes near.
+    /// </summary>
+    public const float Reach = 5f;
+
+    private readonly List<(float Left, float Right)> reaches = new(8);
+    /// <summary>Bodies kept out of the world for being far from every dynamic body; queries still see them.</summary>
+    private readonly List<PhysicsBody> away = new(64);
+
+    /// <summary>Whether a body that does not move by physics is near enough a dynamic one to be in the world.</summary>
+    private bool Near(PhysicsBody b)
+    {
+        var (l, r) = b.Extent();
+        float x = b.Object.Position.X;
+        for (int i = 0; i < reaches.Count; i++)
+            if (x + r >= reaches[i].Left && x + l <= reaches[i].Right) return true;
+        return false;
+    }
+
+    /// <summary>How many bodies the last step swept (for tests of landings).</summary>
+    public int Swept { get; private set; }
+
+    /// <summary>Whether the body has a collider that is enabled and solid, so that it can land on something.</summary>
+    private static bool Meets(PhysicsBody b)
+    {
+        var colliders = b.Object.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+            if (colliders[i].Enabled && !colliders[i].IsTrigger) return true;
+        return false;
+    }
+
     /// <summary>One step of the world: objects that moved carry their bodies, dynamic bodies carry their objects.</summary>
     internal void Step(float dt)
     {
+        reaches.Clear();
+        foreach (var b in bodies)
+        {
+            if (b.Kind != BodyKind.Dynamic || !b.Native!.Enabled) continue;
+            var (l, r) = b.Extent();
+            float x = b.Object.Position.X;
+            reaches.Add((x + l - Reach, x + r + Reach));
+        }
+
+        int swept = 0;
         foreach (var b in bodies)
         {
             var n = b.Native!;
+            // a body that does not move by physics (static, or kinematic at rest) leaves the
+            // world while it is far from every dynamic body
+            if (b.Kind == BodyKind.Static || (b.Kind == BodyKind.Kinematic && n.LinearVelocity == AVec.Zero))
+            {
+                var o = b.Object;
+                bool shown = o.IsAlive && o.Active;
+                bool want = shown && Near(b);
+                if (n.Enabled != want)
+                {
+                    n.Enabled = want;
+                    if (want) Back(b);
+                    else if (shown && !b.Away) { b.Away = true; away.Add(b); }
+                }
+            }
+            else if (b.Away)
+            {
+                // it moves by physics now: it is in the world wherever it is
+                Back(b);
+                if (b.Object.IsAlive && b.Object.Active) n.Enabled = true;
+            }
+            // a pair is swept when one of its bodies asks for it: moving dynamic bodies do, by the
+            // speed they have and the one the forces given for this step make
+            bool fast = false;
+            if (b.Kind == BodyKind.Dynamic && n.Enabled && Meets(b))
+            {
+                var v = n.LinearVelocity;
+                float m = n.Mass > 0 ? n.Mass : 1f;
+                float vx = v.X + b.PendingForce.X / m * dt, vy = v.Y + b.PendingForce.Y / m * dt;
+                const float rest2 = RestSpeed * RestSpeed;
+                fast = v.X * v.X + v.Y * v.Y > rest2 || vx * vx + vy * vy > rest2;
+            }
+            b.PendingForce = Vector2.Zero;
+            if (n.IsBullet != fast) n.IsBullet = fast;
+            bool ignore = b.Kind != BodyKind.Dynamic;
+            if (n.IgnoreCCD != ignore) n.IgnoreCCD = ignore;
+            if (fast) swept++;
             if (!n.Enabled) continue;
             var p3 = b.Object.Position;
             var p = new Vector2(p3.X, p3.Y);
@@ -383,22 +512,28 @@ public sealed class Physics
                 n.ApplyForce(new AVec(0, gravity * (b.GravityScale - 1f) * n.Mass));
         }
 
+        Swept = swept;
         world.Step(dt);
 
+        // dynamic bodies, and kinematic ones given a velocity, carry their objects
         foreach (var b in bodies)
         {
             var n = b.Native!;
-            if (!n.Enabled || b.Kind != BodyKind.Dynamic) continue;
-            if (b.FreezeX)
+            if (!n.Enabled || b.Kind == BodyKind.Static) continue;
+            if (b.FreezeX && b.Kind == BodyKind.Dynamic)
             {
                 if (n.Position.X != b.FrozenX) n.SetTransform(new AVec(b.FrozenX, n.Position.Y), n.Rotation);
                 if (n.LinearVelocity.X != 0) n.LinearVelocity = new AVec(0, n.LinearVelocity.Y);
             }
             var o = b.Object;
-            var np = new Vector2(n.Position.X, n.Position.Y);
-            o.Position = new Vector3(np.X, np.Y, o.Position.Z);
             o.Rotation = n.Rotation;
-            b.LastSynced = np;
+            var np = new Vector2(n.Position.X, n.Position.Y);
+            if (np == b.LastSynced) continue;
+            o.Position = new Vector3(np.X, np.Y, o.Position.Z);
+            // what the object reads back (a child's place is its parent's plus its own), so the
+            // next step does not take a rounding difference for a move
+            var back = o.Position;
+            b.LastSynced = new Vector2(back.X, back.Y);
         }
     }
 
@@ -455,8 +590,10 @@ public sealed class Physics
                 if (box.LowerBound.Y < bottom) bottom = box.LowerBound.Y;
             }
         }
-        float fall = MathF.Max(0f, -body.LinearVelocity.Y) * GameProcess.PhysicsStep * 1.5f;
-        return bottom >= top.UpperBound.Y - fall - 0.04f;
+        // contacts begin from where the last step left the bodies: the mover must have been on or
+        // above the top one step of its fall ago, else it came from the side or below
+        float fall = MathF.Max(0f, -body.LinearVelocity.Y) * GameProcess.PhysicsStep;
+        return bottom + fall >= top.UpperBound.Y - 0.04f;
     }
 
     /// <summary>Hands the reports gathered since the last call to the behaviours.</summary>
@@ -474,7 +611,12 @@ public sealed class Physics
             if (!pairs.TryGetValue(key, out var pair))
             {
                 if (e.Delta < 0) continue;
-                pair = new Pair { A = a, B = b, Trigger = e.Trigger };
+                pair = sparePairs.Count > 0 ? sparePairs.Pop() : new Pair();
+                pair.A = a;
+                pair.B = b;
+                pair.Trigger = e.Trigger;
+                pair.Count = 0;
+                pair.Fresh = false;
                 pairs[key] = pair;
             }
             int before = pair.Count;
@@ -495,7 +637,12 @@ public sealed class Physics
         }
         events.RemoveRange(0, count);
         foreach (var k in endedPairs)
-            if (pairs.TryGetValue(k, out var p) && p.Count <= 0) pairs.Remove(k);
+            if (pairs.TryGetValue(k, out var p) && p.Count <= 0)
+            {
+                pairs.Remove(k);
+                p.A = p.B = null!;
+                sparePairs.Push(p);
+            }
         endedPairs.Clear();
 
         pairScratch.Clear();
@@ -538,13 +685,41 @@ public sealed class Physics
     /// <summary>The first object with an enabled collider of the mask that overlaps the circle, or null.</summary>
     public SceneObject? FirstInCircle(Vector2 centre, float radius, int layerMask)
     {
-        if (probe.Radius != radius) probe = new CircleShape(radius, 1f);
+        if (probe.Radius != radius) probe.Radius = radius;
         probeTransform = new ATransform(new AVec(centre.X, centre.Y), 0f);
         probeMask = layerMask;
         probeFound = null;
         var box = new AABB(new AVec(centre.X - radius, centre.Y - radius), new AVec(centre.X + radius, centre.Y + radius));
         world.QueryAABB(overlapQuery, ref box);
+        if (probeFound == null) FindAway();
         return probeFound;
+    }
+
+    /// <summary>The body is no longer kept away (it is near, hidden, gone or moving by physics).</summary>
+    private void Back(PhysicsBody b)
+    {
+        if (!b.Away) return;
+        b.Away = false;
+        away.Remove(b);
+    }
+
+    /// <summary>The query over the bodies kept out of the world, each where its object is.</summary>
+    private void FindAway()
+    {
+        for (int i = 0; i < away.Count && probeFound == null; i++)
+        {
+            var b = away[i];
+            var o = b.Object;
+            if (!o.IsAlive || !o.Active || (probeMask & (1 << o.Layer)) == 0) continue;
+            var p = o.Position;
+            var xf = new ATransform(new AVec(p.X, p.Y), b.Native!.Rotation);
+            foreach (var c in o.Colliders)
+            {
+                if (!c.Enabled) continue;
+                foreach (var f in c.Fixtures)
+                    if (Touches(f.Shape, ref xf)) { probeFound = o; return; }
+            }
+        }
     }
 
     private bool OverlapCandidate(Fixture f)
@@ -553,14 +728,57 @@ public sealed class Physics
         var o = c.Object;
         if ((probeMask & (1 << o.Layer)) == 0 || !f.Body.Enabled) return true;
         f.Body.GetTransform(out var xf);
-        for (int child = 0; child < f.Shape.ChildCount; child++)
+        if (!Touches(f.Shape, ref xf)) return true;
+        probeFound = o;
+        return false;
+    }
+
+    /// <summary>
+    /// Whether the probe circle touches a shape placed by <paramref name="xf"/>. Circles and
+    /// boxes are measured here: the library's general test copies both shapes on every call, and
+    /// the rider asks every step.
+    /// </summary>
+    private bool Touches(Shape shape, ref ATransform xf)
+    {
+        var centre = probeTransform.p;
+        switch (shape)
         {
-            if (Collision.TestOverlap(probe, 0, f.Shape, child, ref probeTransform, ref xf))
+            case CircleShape circle:
             {
-                probeFound = o;
-                return false;
+                var at = ATransform.Multiply(circle.Position, ref xf);
+                float dx = at.X - centre.X, dy = at.Y - centre.Y, reach = probe.Radius + circle.Radius;
+                return dx * dx + dy * dy <= reach * reach;
             }
+            case PolygonShape polygon:
+            {
+                // the circle's centre in the polygon's own frame, against its faces and corners
+                var local = ATransform.Divide(centre, ref xf);
+                var vertices = polygon.Vertices;
+                var normals = polygon.Normals;
+                float reach = probe.Radius + polygon.Radius;
+                float separation = float.MinValue;
+                int face = 0;
+                for (int i = 0; i < vertices.Count; i++)
+                {
+                    float sep = normals[i].X * (local.X - vertices[i].X) + normals[i].Y * (local.Y - vertices[i].Y);
+                    if (sep > reach) return false;
+                    if (sep > separation) { separation = sep; face = i; }
+                }
+                if (separation <= 0f) return true;
+                var v1 = vertices[face];
+                var v2 = vertices[face + 1 < vertices.Count ? face + 1 : 0];
+                float ex = v2.X - v1.X, ey = v2.Y - v1.Y;
+                float u1 = (local.X - v1.X) * ex + (local.Y - v1.Y) * ey;
+                float u2 = (local.X - v2.X) * -ex + (local.Y - v2.Y) * -ey;
+                var corner = u1 <= 0f ? v1 : u2 <= 0f ? v2 : default;
+                if (u1 > 0f && u2 > 0f) return true;   // over the face: its separation is within reach
+                float cx = local.X - corner.X, cy = local.Y - corner.Y;
+                return cx * cx + cy * cy <= reach * reach;
+            }
+            default:
+                for (int child = 0; child < shape.ChildCount; child++)
+                    if (Collision.TestOverlap(probe, 0, shape, child, ref probeTransform, ref xf)) return true;
+                return false;
         }
-        return true;
     }
 }

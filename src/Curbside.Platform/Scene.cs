@@ -42,7 +42,17 @@ public sealed class Scene
     private string? reloadRequest;
     private readonly Dictionary<string, Action<Scene>> definitions = new(StringComparer.Ordinal);
 
-    internal Scene(GameProcess game) => Game = game;
+    // the walks over a tree that run while playing, made once so that showing, hiding and
+    // destroying allocate nothing
+    private readonly Action<SceneObject> removeDestroyed, enableBody, createShown;
+
+    internal Scene(GameProcess game)
+    {
+        Game = game;
+        removeDestroyed = RemoveDestroyed;
+        enableBody = EnableBody;
+        createShown = CreateShown;
+    }
 
     /// <summary>The name of the scene now loaded.</summary>
     public string Name { get; private set; } = "";
@@ -192,17 +202,17 @@ public sealed class Scene
     {
         if (!root.Registered) return;
         uiDirty = true;
-        root.ForEachInTree(o =>
-        {
-            bool on = o.Active && o.IsAlive;
-            Game.Physics.SetEnabled(o, on);
-        });
+        root.ForEachInTree(enableBody);
         if (!root.Active) return;
         // first showing: creation hooks, parents first
-        root.ForEachInTree(o =>
-        {
-            if (o.Active && o.IsAlive && (!o.EverActive || HasUncreated(o))) RunCreation(o);
-        });
+        root.ForEachInTree(createShown);
+    }
+
+    private void EnableBody(SceneObject o) => Game.Physics.SetEnabled(o, o.Active && o.IsAlive);
+
+    private void CreateShown(SceneObject o)
+    {
+        if (o.Active && o.IsAlive && (!o.EverActive || HasUncreated(o))) RunCreation(o);
     }
 
     private static bool HasUncreated(SceneObject o)
@@ -228,14 +238,7 @@ public sealed class Scene
         {
             var root = destroyQueue[i];
             root.Parent?.RemoveChildRaw(root);
-            root.ForEachInTree(x =>
-            {
-                x.Destroyed = true;
-                Game.Physics.Detach(x);
-                Game.Calls.ForgetObject(x);
-                Unindex(x);
-                if (x.Widget != null) uiDirty = true;
-            });
+            root.ForEachInTree(removeDestroyed);
         }
         if (destroyQueue.Count > 0)
         {
@@ -246,6 +249,16 @@ public sealed class Scene
         }
         destroyQueue.Clear();
         hooksDirty = false;
+    }
+
+    /// <summary>One object of a destroyed tree leaves the scene, its body, calls and indexes.</summary>
+    private void RemoveDestroyed(SceneObject x)
+    {
+        x.Destroyed = true;
+        Game.Physics.Detach(x);
+        Game.Calls.ForgetObject(x);
+        Unindex(x);
+        if (x.Widget != null) uiDirty = true;
     }
 
     /// <summary>Keeps the object (and what is under it) through scene reloads.</summary>

@@ -1,5 +1,7 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
+using Microsoft.Win32.SafeHandles;
 
 namespace Curbside.Platform;
 
@@ -8,6 +10,19 @@ public readonly record struct StoreValue(bool IsText, int Int, string? Text)
 {
     public static StoreValue Of(int v) => new(false, v, null);
     public static StoreValue Of(string s) => new(true, 0, s);
+}
+
+/// <summary>How reading the store's file went.</summary>
+public enum StoreLoad
+{
+    /// <summary>Read as it was saved (or there was nothing saved yet).</summary>
+    Fine,
+    /// <summary>Some single values could not be read and were left out.</summary>
+    SomeValuesLost,
+    /// <summary>The file could not be read; the last good copy was used.</summary>
+    FromLastGoodCopy,
+    /// <summary>The file could not be read and there was no good copy: the game starts afresh.</summary>
+    Afresh,
 }
 
 /// <summary>Where the store's file lives. The file one writes through a temporary file and a rename.</summary>
@@ -19,6 +34,8 @@ public interface IStoreMedium
     byte[]? Read(string file);
     /// <summary>Replaces the main file with <paramref name="bytes"/> so that a crash at any moment leaves the old or the new file whole.</summary>
     void Write(byte[] bytes);
+    /// <summary>The same from a buffer the caller keeps; the store writes through this one, so a medium that need not keep the bytes saves a copy.</summary>
+    void Write(ReadOnlySpan<byte> bytes) => Write(bytes.ToArray());
     /// <summary>Moves a file that could not be read out of the way; returns its new name.</summary>
     string MoveAside(string file);
     /// <summary>Keeps a copy of a file that was read with losses, beside it; returns its name.</summary>
@@ -38,6 +55,7 @@ public sealed class KeyValueStore
     public const string BackupFile = "store.json.bak";
     public const string TempFile = "store.json.tmp";
     public const int MaxFileBytes = 1 << 20;
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     private readonly Dictionary<string, StoreValue> values = new(StringComparer.Ordinal);
     private readonly IStoreMedium? medium;
@@ -45,12 +63,18 @@ public sealed class KeyValueStore
     private bool dirty;
     private bool failing;
     private readonly List<string> sortedKeys = new(32);
+    // the file is made in one buffer, kept, so a save allocates nothing once the buffer has grown
+    private readonly ArrayBufferWriter<byte> file = new(1024);
+    private Utf8JsonWriter? json;
 
     /// <summary>How many writes have failed in a row.</summary>
     public int FailedWrites { get; private set; }
 
-    /// <summary>What happened when the store was read, for the player: null when all was well.</summary>
+    /// <summary>What happened when the store was read, in words for the log: null when all was well.</summary>
     public string? LoadProblem { get; private set; }
+
+    /// <summary>How reading the store went, for telling the player.</summary>
+    public StoreLoad Loaded { get; private set; }
 
     public KeyValueStore(IStoreMedium? medium, GameLog log)
     {
@@ -103,7 +127,7 @@ public sealed class KeyValueStore
         {
             sortedKeys.Clear();
             foreach (var k in values.Keys) sortedKeys.Add(k);
-            sortedKeys.Sort(StringComparer.Ordinal);
+            sortedKeys.Sort(static (a, b) => string.CompareOrdinal(a, b));
             return sortedKeys;
         }
     }
@@ -121,7 +145,7 @@ public sealed class KeyValueStore
         if (!dirty || medium == null) return;
         try
         {
-            medium.Write(Serialize());
+            medium.Write(WriteFile());
             dirty = false;
             if (failing) log.Info($"Saved data written again to {medium.Where}.");
             failing = false;
@@ -135,28 +159,42 @@ public sealed class KeyValueStore
         }
     }
 
-    public byte[] Serialize()
+    /// <summary>The file as it would be written now.</summary>
+    public byte[] Serialize() => WriteFile().ToArray();
+
+    /// <summary>The file in the store's own buffer, valid until the next call.</summary>
+    private ReadOnlySpan<byte> WriteFile()
     {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        file.ResetWrittenCount();
+        if (json == null) json = new Utf8JsonWriter(file, new JsonWriterOptions { Indented = true });
+        else json.Reset(file);
+        json.WriteStartObject();
+        var keys = Keys;
+        for (int i = 0; i < keys.Count; i++)
         {
-            w.WriteStartObject();
-            foreach (var k in Keys)
-            {
-                var v = values[k];
-                if (v.IsText) w.WriteString(k, v.Text);
-                else w.WriteNumber(k, v.Int);
-            }
-            w.WriteEndObject();
+            string k = keys[i];
+            var v = values[k];
+            if (v.IsText) json.WriteString(k, v.Text);
+            else json.WriteNumber(k, v.Int);
         }
-        ms.WriteByte((byte)'\n');
-        return ms.ToArray();
+        json.WriteEndObject();
+        json.Flush();
+        file.GetSpan(1)[0] = (byte)'\n';
+        file.Advance(1);
+        return file.WrittenSpan;
     }
 
     private void Load()
     {
         var m = medium!;
-        byte[]? main = SafeRead(m, MainFile);
+        byte[]? main;
+        try { main = m.Read(MainFile); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // there but unreadable: writing over it would lose it, so it goes aside like a damaged one
+            Unreadable(m, "it could not be opened: " + e.Message);
+            return;
+        }
         if (main != null)
         {
             if (TryParse(main, out var parsed, out var dropped, out var why))
@@ -164,18 +202,15 @@ public sealed class KeyValueStore
                 Take(parsed);
                 if (dropped.Count > 0)
                 {
-                    string copy = m.KeepCopy(MainFile, main);
-                    Report($"Some saved values could not be read and were left out ({string.Join(", ", dropped)}); the file as it was is kept as {copy}.");
+                    string? copy = SafeKeepCopy(m, MainFile, main);
+                    Report($"Some saved values could not be read and were left out ({string.Join(", ", dropped)}); "
+                        + (copy != null ? $"the file as it was is kept as {copy}." : "the file as it was could not be kept."));
+                    Loaded = StoreLoad.SomeValuesLost;
                     dirty = true;
                 }
                 return;
             }
-            string aside = SafeMoveAside(m, MainFile);
-            if (LoadFallback(m, out string from))
-                Report($"The saved data could not be read ({why}); it was moved to {aside}, and the game starts from the last good copy ({from}).");
-            else
-                Report($"The saved data could not be read ({why}); it was moved to {aside}, and the game starts afresh.");
-            dirty = true;
+            Unreadable(m, why);
             return;
         }
         // no main file: a write may have stopped between its two steps
@@ -184,6 +219,24 @@ public sealed class KeyValueStore
             log.Info($"Saved data restored from {found}.");
             dirty = true;
         }
+    }
+
+    /// <summary>The main file cannot be used: aside with it, and on from the last good copy or afresh.</summary>
+    private void Unreadable(IStoreMedium m, string why)
+    {
+        string? aside = SafeMoveAside(m, MainFile);
+        string where = aside != null ? $"it was moved to {aside}" : "it could not be moved aside";
+        if (LoadFallback(m, out string from))
+        {
+            Report($"The saved data could not be read ({why}); {where}, and the game starts from the last good copy ({from}).");
+            Loaded = StoreLoad.FromLastGoodCopy;
+        }
+        else
+        {
+            Report($"The saved data could not be read ({why}); {where}, and the game starts afresh.");
+            Loaded = StoreLoad.Afresh;
+        }
+        dirty = true;
     }
 
     private bool LoadFallback(IStoreMedium m, out string from)
@@ -224,13 +277,23 @@ public sealed class KeyValueStore
         }
     }
 
-    private string SafeMoveAside(IStoreMedium m, string file)
+    private string? SafeMoveAside(IStoreMedium m, string file)
     {
         try { return m.MoveAside(file); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"Could not move {file} aside: {e.Message}");
-            return file;
+            return null;
+        }
+    }
+
+    private string? SafeKeepCopy(IStoreMedium m, string file, byte[] bytes)
+    {
+        try { return m.KeepCopy(file, bytes); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Could not keep a copy of {file}: {e.Message}");
+            return null;
         }
     }
 
@@ -245,22 +308,32 @@ public sealed class KeyValueStore
         why = "";
         if (bytes.Length > MaxFileBytes) { why = "the file is far larger than saved data can be"; return false; }
         if (bytes.Length == 0) { why = "the file is empty"; return false; }
+        // a file saved by a text editor may start with a byte-order mark
+        ReadOnlyMemory<byte> json = bytes.AsMemory();
+        if (json.Span.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
         try
         {
-            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 });
+            using var doc = JsonDocument.Parse(json);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) { why = "the file does not hold a set of values"; return false; }
             foreach (var p in doc.RootElement.EnumerateObject())
             {
+                // a key or a text with broken characters in it is left out on its own
+                string name;
+                try { name = p.Name; }
+                catch (InvalidOperationException) { dropped.Add("a key that is not text"); continue; }
                 switch (p.Value.ValueKind)
                 {
                     case JsonValueKind.String:
-                        result[p.Name] = StoreValue.Of(p.Value.GetString() ?? "");
+                        string? text;
+                        try { text = p.Value.GetString(); }
+                        catch (InvalidOperationException) { dropped.Add(name); break; }
+                        result[name] = StoreValue.Of(text ?? "");
                         break;
                     case JsonValueKind.Number when p.Value.TryGetInt32(out int i):
-                        result[p.Name] = StoreValue.Of(i);
+                        result[name] = StoreValue.Of(i);
                         break;
                     default:
-                        dropped.Add(p.Name);
+                        dropped.Add(name);
                         break;
                 }
             }
@@ -283,8 +356,15 @@ public sealed class KeyValueStore
 public sealed class FolderStoreMedium : IStoreMedium
 {
     private readonly string folder;
+    private readonly string main, temp, backup;
 
-    public FolderStoreMedium(string folder) => this.folder = folder;
+    public FolderStoreMedium(string folder)
+    {
+        this.folder = folder;
+        main = Path.Combine(folder, KeyValueStore.MainFile);
+        temp = Path.Combine(folder, KeyValueStore.TempFile);
+        backup = Path.Combine(folder, KeyValueStore.BackupFile);
+    }
 
     public string Where => Path.Combine(folder, KeyValueStore.MainFile);
 
@@ -306,16 +386,15 @@ public sealed class FolderStoreMedium : IStoreMedium
         return got == want ? bytes : bytes[..got];
     }
 
-    public void Write(byte[] bytes)
+    public void Write(byte[] bytes) => Write(bytes.AsSpan());
+
+    public void Write(ReadOnlySpan<byte> bytes)
     {
         Directory.CreateDirectory(folder);
-        string main = Path.Combine(folder, KeyValueStore.MainFile);
-        string temp = Path.Combine(folder, KeyValueStore.TempFile);
-        string backup = Path.Combine(folder, KeyValueStore.BackupFile);
-        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        using (SafeFileHandle handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
-            fs.Write(bytes, 0, bytes.Length);
-            fs.Flush(true);
+            RandomAccess.Write(handle, bytes, 0);
+            RandomAccess.FlushToDisk(handle);
         }
         if (File.Exists(main)) File.Copy(main, backup, overwrite: true);
         File.Move(temp, main, overwrite: true);
@@ -358,6 +437,20 @@ public sealed class MemoryStoreMedium : IStoreMedium
         if (Failing) throw new IOException("the disk refused the write");
         if (files.TryGetValue(KeyValueStore.MainFile, out var old)) files[KeyValueStore.BackupFile] = old;
         files[KeyValueStore.MainFile] = bytes;
+        Writes++;
+    }
+
+    public void Write(ReadOnlySpan<byte> bytes)
+    {
+        if (Failing) throw new IOException("the disk refused the write");
+        // the old backup's bytes are free once the old main file becomes the backup: reuse them
+        // when the new file is as long, as it mostly is (a number that changes, not its digits)
+        files.TryGetValue(KeyValueStore.BackupFile, out var spare);
+        bool had = files.TryGetValue(KeyValueStore.MainFile, out var old);
+        var into = spare != null && spare.Length == bytes.Length && !ReferenceEquals(spare, old) ? spare : new byte[bytes.Length];
+        bytes.CopyTo(into);
+        if (had) files[KeyValueStore.BackupFile] = old!;
+        files[KeyValueStore.MainFile] = into;
         Writes++;
     }
 

@@ -24,6 +24,22 @@ public static class GameSetup
         return game;
     }
 
+    /// <summary>
+    /// A silent process that is never shown plays one frame and runs its drawings on a canvas
+    /// that draws nothing, so the game's code is compiled (on a worker, while the window opens)
+    /// before the real process needs it.
+    /// </summary>
+    public static void Rehearse()
+    {
+        using var game = Open(new ProcessOptions { Seed = 0 });
+        game.RunFrame(1 / 60.0);
+        new Render.SilentCanvas().DrawAll(game);
+    }
+
+    /// <summary>Lets the autopilot ride.</summary>
+    public static void StartAutopilot(GameProcess game) =>
+        throw new NotSupportedException("the autopilot is not in this build yet");
+
     /// <summary>The desktop's advert service: the house advert.</summary>
     public static IAdvertService HouseAdverts(GameProcess game) => new HouseAdverts(game);
 }

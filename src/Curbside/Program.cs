@@ -11,6 +11,9 @@ public static class Program
     /// <summary>Frames a screenshot run plays before it saves the picture: about one second.</summary>
     public const int ScreenshotFrames = WindowHost.TargetFps;
 
+    /// <summary>Ctrl+C and termination close the window cleanly instead of killing the game mid-frame.</summary>
+    private static CloseSignals? signals;
+
     public static int Main(string[] args)
     {
         var parsed = CommandLine.Parse(args);
@@ -27,37 +30,63 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return ExitOk;
         }
+        if (options.IsScripted && options.Headless) return RunScripted(options);
+        using var closing = new CloseSignals();
+        signals = closing;
         if (options.IsScripted) return RunScripted(options);
         if (options.Record != null || options.Autopilot) return RunRecordedOrAutopiloted(options);
         return RunWindow(options);
+    }
+
+    /// <summary>The window, or null (with the reason on the console) when there is no display.</summary>
+    private static WindowHost? OpenWindow(LaunchOptions options)
+    {
+        try
+        {
+            var host = WindowHost.Open(options.Fullscreen);
+            host.Signals = signals;
+            return host;
+        }
+        catch (DisplayUnavailableException e)
+        {
+            Console.Error.WriteLine($"curbside: {e.Message}.");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Opens the window and the game in it, as the program starts: the game's code is compiled
+    /// on a worker while the window opens. Null (with the reason on the console) when there is no display.
+    /// </summary>
+    public static (WindowHost Host, GameProcess Game)? Launch(LaunchOptions options, string dataDir, int seed, TextWriter? console)
+    {
+        var rehearsal = Task.Run(GameSetup.Rehearse);
+        var host = OpenWindow(options);
+        if (host == null) return null;
+        try { rehearsal.Wait(); }
+        catch (AggregateException) { }   // what failed there fails again below, where it is reported
+        var game = GameSetup.Open(new ProcessOptions
+        {
+            DataFolder = dataDir,
+            Seed = seed,
+            Audio = host.Audio,
+            Console = console,
+            AdvertsFor = GameSetup.HouseAdverts,
+        });
+        host.Game = game;
+        return (host, game);
     }
 
     /// <summary>The game in its window, played by hand; or, with --screenshot, one second of it saved as a picture.</summary>
     private static int RunWindow(LaunchOptions options)
     {
         string dataDir = DataFolder.Resolve(options.DataDir);
-        WindowHost host;
-        try
-        {
-            host = WindowHost.Open(options.Fullscreen);
-        }
-        catch (DisplayUnavailableException e)
-        {
-            Console.Error.WriteLine($"curbside: {e.Message}.");
-            return ExitNoDisplay;
-        }
+        int seed = options.Seed ?? (options.Screenshot != null ? 0 : Random.Shared.Next());
+        var launched = Launch(options, dataDir, seed, Console.Out);
+        if (launched is not var (host, game)) return ExitNoDisplay;
         using (host)
+        using (game)
         {
-            int seed = options.Seed ?? (options.Screenshot != null ? 0 : Random.Shared.Next());
-            using var game = GameSetup.Open(new ProcessOptions
-            {
-                DataFolder = dataDir,
-                Seed = seed,
-                Audio = host.Audio,
-                Console = Console.Out,
-                AdvertsFor = GameSetup.HouseAdverts,
-            });
-            host.Game = game;
             if (options.Screenshot == null)
             {
                 host.RunUntilClosed();
@@ -103,13 +132,8 @@ public static class Program
 
     private static int RunScriptInWindow(Script script, LaunchOptions options, Stream output)
     {
-        WindowHost host;
-        try { host = WindowHost.Open(options.Fullscreen); }
-        catch (DisplayUnavailableException e)
-        {
-            Console.Error.WriteLine($"curbside: {e.Message}.");
-            return ExitNoDisplay;
-        }
+        var host = OpenWindow(options);
+        if (host == null) return ExitNoDisplay;
         // a script plays on a data folder of its own unless told otherwise, so it never touches the player's progress
         string? scratch = options.DataDir == null ? Directory.CreateTempSubdirectory("curbside-script-").FullName : null;
         try
@@ -144,10 +168,53 @@ public static class Program
         }
     }
 
-    /// <summary>A window ride recorded as a script (--record) or played by the autopilot (--autopilot). Wired with the script player.</summary>
+    /// <summary>
+    /// The game in its window, recorded as a script (--record FILE): frames run on a fixed clock of
+    /// 1/60 s so that the script, played headless, gives the same ride. The window's own last
+    /// snapshot goes beside it (FILE.end.jsonl) to compare with the replay's.
+    /// </summary>
     private static int RunRecordedOrAutopiloted(LaunchOptions options)
     {
-        Console.Error.WriteLine("curbside: --record and --autopilot are not in this build yet.");
-        return ExitFailed;
+        string dataDir = DataFolder.Resolve(options.DataDir);
+        var host = OpenWindow(options);
+        if (host == null) return ExitNoDisplay;
+        using (host)
+        {
+            int seed = options.Seed ?? Random.Shared.Next();
+            using var game = GameSetup.Create(new ProcessOptions
+            {
+                DataFolder = dataDir,
+                Seed = seed,
+                Audio = host.Audio,
+                Console = Console.Out,
+                AdvertsFor = GameSetup.HouseAdverts,
+            });
+            ScriptRecorder? recorder = options.Record != null
+                ? new ScriptRecorder(game, WindowHost.TargetFps, houseAdverts: true, note: "a ride recorded in the window; play it with --headless --script")
+                : null;
+            game.Start(Game.CurbsideGame.SceneName);
+            host.Game = game;
+            if (options.Autopilot) GameSetup.StartAutopilot(game);
+            const double step = 1.0 / WindowHost.TargetFps;
+            while (!host.CloseRequested)
+            {
+                if (recorder != null) host.RunFrame(step);
+                else host.RunFrame(Raylib_cs.Raylib.GetFrameTime());
+            }
+            if (recorder == null) return ExitOk;
+            try
+            {
+                File.WriteAllText(options.Record!, recorder.Finish());
+                var snapshot = new SnapshotWriter(HeadlessRunner.Sections).Write(game);
+                File.WriteAllBytes(options.Record + ".end.jsonl", snapshot);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"curbside: cannot write the recording {options.Record}: {e.Message}");
+                return ExitFailed;
+            }
+            Console.WriteLine($"Recorded {game.FrameCount} frames to {options.Record}.");
+            return ExitOk;
+        }
     }
 }

@@ -51,7 +51,8 @@ public sealed class HouseAdverts : IAdvertService, IFrameWork
     public void Show(string placement, Action<AdResult> onResult)
     {
         if (Showing) return;
-        if (mode == "failed")
+        // asked for without asking whether one is ready: it fails rather than playing anyway
+        if (mode == "failed" || !IsReady())
         {
             Finish(AdResult.Failed, onResult);
             return;
@@ -127,6 +128,12 @@ public sealed class HouseAdvertPanel : GameBehaviour
         return p;
     }
 
+    /// <summary>
+    /// A swipe that starts on the advert stays on it: without this the drag would be handed on to
+    /// the swipe surface behind, and the menu or the rider would act on it.
+    /// </summary>
+    protected override void OnDragBegin(System.Numerics.Vector2 delta) { }
+
     protected override void OnFrame(float dt)
     {
         int left = (int)MathF.Ceiling(Service.Remaining);
@@ -142,38 +149,76 @@ public sealed class HouseAdvertPanel : GameBehaviour
         c.Ring(0, 0, r - 7, r - 1, Palette.Accent);
     });
 
-    /// <summary>A bright poster: the game's street at sunset with a rider flying over a gap and wheels raining.</summary>
+    private static readonly Material PosterBoard = Materials.SkateMat()[6];
+    private static readonly Material PosterHoodie = Materials.HoodieMat()[0];
+
+    /// <summary>
+    /// A bright poster: the game's street at sunset, the name on its plate, and a rider who pops a
+    /// kickflip over a gap again and again while wheels rain down.
+    /// </summary>
     private static readonly Sprite Poster = new("AdvertPoster", (ICanvas c, in DrawContext x) =>
     {
         float w = x.Width, h = x.Height, t = x.RealTime;
-        c.Gradient(-w / 2, -h / 2, w, h, Color4.Hex("#FF8A5C"), Color4.Hex("#5E3FBE"));
-        for (int i = 0; i < 7; i++)
+        c.Gradient(-w / 2, -h / 2, w, h, Hue.HFF9A62, Hue.H5B3FC0);
+        c.Circle(260, -40, 230, Hue.HFFD9A0.Fade(0.25f));
+        c.Circle(260, -40, 160, Hue.HFFE6B8.Fade(0.9f));
+        for (int i = 0; i < 8; i++)
         {
-            float bx = -w / 2 + i * 200 + 20;
-            float bh = 160 + Shapes.Hash(i) * 220;
-            c.Rect(bx, -h / 2 + 120, 150, bh, Color4.Hex("#2B1F55").Fade(0.7f));
+            float bx = -w / 2 + i * 170 - 20;
+            float bh = 170 + Shapes.Hash(i) * 230;
+            var tower = Hue.H2B1F55.Fade(0.75f);
+            c.Rect(bx, -h / 2 + 120, 140, bh, tower);
+            for (float wy = -h / 2 + 150; wy < -h / 2 + 100 + bh; wy += 40)
+                for (float wx = bx + 18; wx < bx + 125; wx += 36)
+                    if (Shapes.Hash((int)(wx + wy * 7)) < 0.4f) c.Rect(wx, wy, 16, 16, Palette.Window.Fade(0.8f));
         }
-        c.Rect(-w / 2, -h / 2, w * 0.42f, 130, Palette.TableFace);
-        c.Rect(-w / 2, -h / 2 + 116, w * 0.42f, 14, Palette.TableTop);
-        c.Rect(w * 0.08f, -h / 2, w * 0.42f, 130, Palette.TableFace);
-        c.Rect(w * 0.08f, -h / 2 + 116, w * 0.42f, 14, Palette.TableTop);
+        // two tables and the gap between them
+        foreach (var (a, b) in stackalloc (float, float)[] { (-w / 2, -120f), (150f, w / 2) })
+        {
+            c.Rect(a, -h / 2, b - a, 130, Palette.TableFace);
+            c.Rect(a, -h / 2 + 112, b - a, 18, Palette.TableTop);
+            c.Rect(a, -h / 2 + 126, b - a, 5, Palette.Steel);
+        }
+        c.Gradient(-120, -h / 2, 270, 130, Hue.H141824, Hue.H3A3F4F);
+        // wheels raining
         for (int i = 0; i < 14; i++)
         {
             float fx = -w / 2 + Shapes.Hash(i * 3) * w;
             float fy = h / 2 - ((t * (90 + Shapes.Hash(i) * 80) + Shapes.Hash(i + 7) * h) % (h + 80));
-            c.Wheel(fx, fy, 18 + Shapes.Hash(i + 2) * 10, t * 4 + i);
+            c.Wheel(fx, fy, 16 + Shapes.Hash(i + 2) * 10, t * 4 + i);
         }
-        float jump = MathF.Sin(t * 2.2f);
-        c.Push(-30, -120 + 150 * MathF.Abs(jump), -0.25f * jump, 120);
-        RiderArt.Rider.Draw(c, new DrawContext(x.Object, Color4.White, null, 0, t, 0, 0));
+        // the rider's jump: pop, rise, kickflip at the top, land, roll on
+        const float period = 2.4f;
+        float p = t % period / period;
+        float air = Math.Clamp((p - 0.08f) / 0.62f, 0, 1);
+        float lift = 4 * air * (1 - air);
+        int state = p < 0.08f ? 3 : p < 0.25f ? 4 : p < 0.46f ? 15 : p < 0.7f ? 4 : 1;
+        float since = state switch { 3 => p * period, 15 => (p - 0.25f) * period, 4 => 1f, _ => (p - 0.7f) * period };
+        c.Push(-340 + 680 * air, -h / 2 + 131 + 150 * lift, 0, 120);
+        RiderArt.DrawAs(c, state, since, t, PosterBoard, PosterHoodie);
         c.Pop();
-        c.RoundRectC(0, 200, 560, 130, 28, Palette.TextOutline.Fade(0.5f));
-        c.Text("CURBSIDE", 0, 206, 86, Palette.Accent, TextAlign.Centre, 5, Palette.TextOutline);
-        for (int i = 0; i < 5; i++)
+        // the name on its plate
+        c.Push(0, 232);
+        ShopArt.LogoEn.Draw(c, new DrawContext(x.Object, Color4.White, null, x.Time, t, 620, 190));
+        c.Pop();
+        for (int i = 0; i < 6; i++)
         {
-            c.Push(-120 + i * 60, 120);
-            UiArt.Star(c, 40, Palette.Accent.Fade(0.5f + 0.5f * MathF.Sin(t * 3 + i)));
+            float side = i < 3 ? -1 : 1;
+            c.Push(side * (360 + (i % 3) * 55), 250 - (i % 3) * 28);
+            UiArt.Star(c, 46 - (i % 3) * 8, Palette.Accent.Fade(0.5f + 0.5f * MathF.Sin(t * 3 + i)));
             c.Pop();
         }
     });
+
+    /// <summary>The colours these drawings use, parsed once rather than every frame.</summary>
+    private static class Hue
+    {
+        public static readonly Color4 H141824 = Color4.Hex("#141824");
+        public static readonly Color4 H2B1F55 = Color4.Hex("#2B1F55");
+        public static readonly Color4 H3A3F4F = Color4.Hex("#3A3F4F");
+        public static readonly Color4 H5B3FC0 = Color4.Hex("#5B3FC0");
+        public static readonly Color4 HFF9A62 = Color4.Hex("#FF9A62");
+        public static readonly Color4 HFFD9A0 = Color4.Hex("#FFD9A0");
+        public static readonly Color4 HFFE6B8 = Color4.Hex("#FFE6B8");
+    }
 }

@@ -4,14 +4,17 @@ namespace Curbside.Game;
 public sealed partial class SceneManScr
 {
     /// <summary>One point for every second of riding.</summary>
-    public void Score1Add() => State.Score += 1;
+    public void Score1Add() => State.Score = Plus(State.Score, 1);
 
     /// <summary>Points for a trick, doubled while the multiplier is lit.</summary>
     public void ScoreAdd(int SAddCount)
     {
-        if (State.X2Score) State.Score += 2 * SAddCount;
-        else State.Score += SAddCount;
+        if (State.X2Score) State.Score = Plus(State.Score, 2 * SAddCount);
+        else State.Score = Plus(State.Score, SAddCount);
     }
+
+    /// <summary>A count plus more, stopping at the largest number the store keeps rather than wrapping round to a negative one.</summary>
+    private static int Plus(int count, int more) => (int)Math.Min((long)count + more, int.MaxValue);
 
     /// <summary>The "+15" or "+30" that pops up for a trick.</summary>
     public void ShowScoreAdd()
@@ -34,8 +37,8 @@ public sealed partial class SceneManScr
     /// <summary>A wheel picked up: into the total and the ride's count, saved at once.</summary>
     public void WheelAdd(int WheelN)
     {
-        State.WheelsCount += WheelN;
-        WheelsCountInRace += WheelN;
+        State.WheelsCount = Plus(State.WheelsCount, WheelN);
+        WheelsCountInRace = Plus(WheelsCountInRace, WheelN);
         ShowTotalWheels();
         ShowRideWheels();
         Store.SetInt("WheelsSave", State.WheelsCount);
@@ -44,8 +47,8 @@ public sealed partial class SceneManScr
     /// <summary>The reward that doubles the ride's wheels.</summary>
     public void X2Wheels()
     {
-        State.WheelsCount += WheelsCountInRace;
-        WheelsCountInRace *= 2;
+        State.WheelsCount = Plus(State.WheelsCount, WheelsCountInRace);
+        WheelsCountInRace = Plus(WheelsCountInRace, WheelsCountInRace);
         ShowRideWheels();
         Store.SetInt("WheelsSave", State.WheelsCount);
         ShowTotalWheels();
@@ -54,7 +57,7 @@ public sealed partial class SceneManScr
     /// <summary>The reward of a hundred wheels.</summary>
     public void WheelsCheatAdd()
     {
-        State.WheelsCount += 100;
+        State.WheelsCount = Plus(State.WheelsCount, 100);
         Store.SetInt("WheelsSave", State.WheelsCount);
         ShowTotalWheels();
     }
@@ -70,7 +73,7 @@ public sealed partial class SceneManScr
 
     private void ShowRideWheels()
     {
-        string s = "+" + Dec(WheelsCountInRace);
+        string s = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"+{WheelsCountInRace}");
         SetText(WheelsTextUI, s);
         SetText(WheelsTextUI2, s);
         SetText(WheelFailText, s);

@@ -18,14 +18,25 @@ public sealed partial class SceneManScr
             return;
         }
         StartRoutine(CrossFadeMusic());
+        BeginRide(fromMenu: true);
+    }
+
+    /// <summary>
+    /// The ride start, from the menu or straight after a restart; they differ only in how the board
+    /// goes (animated away, or just hidden) and in the restart's flag being used up.
+    /// </summary>
+    private void BeginRide(bool fromMenu)
+    {
         HideLanguageOnlyObjects();
         CountRideStart();
+        if (!fromMenu) State.Restarted = false;
         Ride = true;
         StartScore();
         SetActive(HelpButton, false);
         RecordUI1.Require<UILerpScr>().Enabled = true;
         WheelUI1.Require<UILerpScr>().Enabled = true;
-        MenuAnimation(State.SettingsOpen ? 8 : 0);
+        if (fromMenu) MenuAnimation(State.SettingsOpen ? 8 : 0);
+        else SetActive(MenuBoard, false);
         SetActive(PauseBut, true);
         SetActive(RestartBut, true);
         Generator.CameraSpawnedToggle();

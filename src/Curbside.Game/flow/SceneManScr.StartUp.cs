@@ -108,7 +108,7 @@ public sealed partial class SceneManScr
         if (Store.Has("ScoreSave"))
         {
             State.ScoreSaved = true;
-            State.Score = Store.GetInt("ScoreSave");
+            State.Score = NotBelowZero(Store.GetInt("ScoreSave"), "kept score was");
         }
         else State.Score = 0;
         ShowScore();
@@ -140,7 +140,7 @@ public sealed partial class SceneManScr
         // 19. total wheels
         if (Store.Has("WheelsSave"))
         {
-            State.WheelsCount = Store.GetInt("WheelsSave");
+            State.WheelsCount = NotBelowZero(Store.GetInt("WheelsSave"), "wheels were");
             ShowTotalWheels();
         }
         else
@@ -172,22 +172,7 @@ public sealed partial class SceneManScr
             // 23. a restart: straight into the next ride
             music.Clip = MusicTrack[1];
             music.Volume = RestartMusicVolume;
-            HideLanguageOnlyObjects();
-            CountRideStart();
-            State.Restarted = false;
-            Ride = true;
-            StartScore();
-            SetActive(HelpButton, false);
-            RecordUI1.Require<UILerpScr>().Enabled = true;
-            WheelUI1.Require<UILerpScr>().Enabled = true;
-            SetActive(MenuBoard, false);
-            SetActive(PauseBut, true);
-            SetActive(RestartBut, true);
-            Generator.CameraSpawnedToggle();
-            Rider.StartAnimation();
-            StartTimer();
-            State.Started = true;
-            State.ScoreSaved = false;
+            BeginRide(fromMenu: false);
         }
         else
         {
@@ -201,6 +186,14 @@ public sealed partial class SceneManScr
             }
             music.Volume = MenuMusicVolume;
         }
+    }
+
+    /// <summary>A saved count below zero (an edited or damaged file) counts as none, and says so.</summary>
+    private int NotBelowZero(int saved, string what)
+    {
+        if (saved >= 0) return saved;
+        Log.Info($"The saved {what} below zero ({Dec(saved)}); the game counts it as 0.");
+        return 0;
     }
 
     /// <summary>

@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Curbside.Game;
 
 // The first-run tutorial: start, jump, manual, jump again, trick, and the closing hint. Each hint
@@ -5,8 +7,8 @@ namespace Curbside.Game;
 public sealed partial class SceneManScr
 {
     /// <summary>The tutorial's own delayed calls, which a skip cancels.</summary>
-    private static readonly string[] TutorialCalls =
-        { nameof(HelpStep2Toggle), nameof(HelpManualStep), nameof(HelpStep3Toggle), nameof(HelpStepLast) };
+    private static readonly ImmutableArray<string> TutorialCalls =
+        [nameof(HelpStep2Toggle), nameof(HelpManualStep), nameof(HelpStep3Toggle), nameof(HelpStepLast)];
 
     /// <summary>The tutorial again, asked for from the help button.</summary>
     public void TutorialStart()
@@ -132,6 +134,9 @@ public sealed partial class SceneManScr
         State.FirstLaunch = false;
         Store.SetInt("FirstLaunch", 1);
         foreach (var h in HelpObj) SetActive(h, false);
+        // the manual hint is gone with the others, so nothing waits for its swipe any more: left
+        // set, it would take the first swipe down of a tutorial asked for later as the manual's
+        State.ManualHelp = false;
         // a hint still to come would stop play after the tutorial is over
         foreach (var call in TutorialCalls) Cancel(call);
         if (State.Paused) Pause();

@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Curbside.Game;
 
 /// <summary>The interface's texts in English and Russian, element by element.</summary>
@@ -6,8 +8,8 @@ public static class Texts
     public const int Count = 25;
 
     /// <summary>Own label's text, second label's text, for each element; null where an element carries no text.</summary>
-    public static readonly (string Own, string Second)?[] English =
-    {
+    public static readonly ImmutableArray<(string Own, string Second)?> English =
+    [
         ("Authors", "Authors"),
         ("Delete save", "Delete save"),
         ("effects", "effects"),
@@ -33,10 +35,10 @@ public static class Texts
         null,
         ("! FAILED !\n\nCHECK YOUR\ninternet\nconnection\nand try later", "! FAILED !\n\nCHECK YOUR\ninternet\nconnection\nand try later"),
         ("swipe down in flight\nto land\n-\nsometimes there\nare cameras\ndo a trick in it\nfor extra wheels", "swipe down in flight\nto land\n-\nsometimes there\nare cameras\ndo a trick in it\nfor extra wheels"),
-    };
+    ];
 
-    public static readonly (string Own, string Second)?[] Russian =
-    {
+    public static readonly ImmutableArray<(string Own, string Second)?> Russian =
+    [
         ("авторы", "авторы"),
         ("удалить сейв", "удалить сейв"),
         ("звуки", "звуки"),
@@ -62,7 +64,7 @@ public static class Texts
         null,
         ("! ОШИБКА !\n\nПроверьте своё\nинтернет соединение\nи попробуйте позже", "! ОШИБКА !\n\nПроверьте своё\nинтернет соединение\nи попробуйте позже"),
         ("свайпай вниз\nв полёте\nдля приземления\n-\nтебе встретятся камеры\nделай в них трюки\nдля доп. колёс", "свайпай вниз\nв полёте\nдля приземления\n-\nтебе встретятся камеры\nделай в них трюки\nдля доп. колёс"),
-    };
+    ];
 
     /// <summary>Element 6 says "record" when the player has just chosen English.</summary>
     public const string EnglishRecordAfterChoice = "record";

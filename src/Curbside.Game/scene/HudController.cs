@@ -10,7 +10,8 @@ public sealed class HudController : GameBehaviour
 
     protected override void OnFrame(float dt)
     {
-        bool want = Manager.Ride && !State.Fallen;
+        // a button held down stays until it is let go, so its release (back to full speed) arrives
+        bool want = Manager.Ride && !State.Fallen || Game.Input.IsPressing(SlowMo);
         if (SlowMo.ActiveSelf != want) SlowMo.SetActive(want);
     }
 }

@@ -16,6 +16,8 @@ public static class Layout
     public const float TableOriginY = -3.68f;
     public const float TableTop = 1.28f;
     public const float TableBottom = -3.2f;
+    /// <summary>How deep the solid riding surface of a table is: thin, so that only its top counts as ground.</summary>
+    public const float SurfaceDepth = 0.2f;
     /// <summary>World height of the riding surface.</summary>
     public const float GroundY = TableOriginY + TableTop;
     public const float TableZ = 0.3f;
@@ -58,5 +60,5 @@ public static class Layout
     public const float UiGlideSpeed = 7f;
 
     /// <summary>Where a scripted swipe puts its finger: open street, clear of every button in every state.</summary>
-    public static readonly Vector2 SwipePoint = new(520, 470);
+    public static readonly Vector2 SwipePoint = new(640, 420);
 }

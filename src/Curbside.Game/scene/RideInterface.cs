@@ -36,6 +36,8 @@ public static class RideInterface
         var fail = BuildPanels(s, ui, sm, ads, Tap, lang, languageButton);
         BuildHints(s, ui, sm, Tap, lang);
 
+        BuildNotices(s, ui, Tap);
+
         var debug = s.Create("DebugOverlay");
         debug.Add(new FPS());
         debug.Hide();
@@ -83,6 +85,7 @@ public static class RideInterface
         for (int i = 0; i < 2; i++)
         {
             var pop = ui.Root($"ScorePlus[{i}]", 300 + i * 110, 250 - i * 30, 160, 64, OrderHud);
+            pop.Widget!.Background = PopBurst;
             var l = pop.AddLabel("+15", 48, Palette.Accent);
             l.Outline = TypeScale.Outline;
             l.OutlineColor = Palette.TextOutline;
@@ -111,8 +114,8 @@ public static class RideInterface
         var menu = ui.Box(board, "MenuView", 0, 0, 1280, 720);
         var top = ui.Box(menu, "MenuFade", 0, -290, 1280, 140);
         top.Widget!.Background = TopFade;
-        var logoEn = ui.Image(menu, "LogoEnglish", 0, -205, 560, 160, ShopArt.LogoEn);
-        var logoRu = ui.Image(menu, "LogoRussian", 0, -205, 600, 160, ShopArt.LogoRu);
+        var logoEn = ui.Image(menu, $"LangText[{Texts.EnglishOnly}]", 0, -205, 560, 160, ShopArt.LogoEn);
+        var logoRu = ui.Image(menu, $"LangText[{Texts.RussianOnly}]", 0, -205, 600, 160, ShopArt.LogoRu);
         lang[Texts.EnglishOnly] = logoEn;
         lang[Texts.RussianOnly] = logoRu;
         logoRu.Hide();
@@ -149,6 +152,7 @@ public static class RideInterface
     {
         var shop = ui.Panel(board, "ShopView", 1280, 10, 1160, 640, Card);
         (sm.ShopText, sm.ShopText2) = ui.Pair(shop, "ShopText", "SHOP", 0, -262, TypeScale.Title, Palette.Text, TextAlign.Centre, 500);
+        shop.Add(new ShopCaptionDefault { Caption = sm.ShopText, Caption2 = sm.ShopText2 });
         var wallet = ui.Panel(shop, "ShopWallet", 430, -262, 220, 58, Chip);
         ui.Image(wallet, "ShopWallet icon", -76, 0, 46, 46, Icon("WheelIcon", WheelIcon, Color4.White));
         (sm.WheelsTextShop, sm.WheelsTextShop2) = ui.Pair(wallet, "WheelsTextShop", "0", 20, 0, TypeScale.Button, Palette.Accent, TextAlign.Centre, 140);
@@ -215,6 +219,7 @@ public static class RideInterface
         sm.SettingsButtons = new[] { sm.SoundToggleImg, sm.MusicToggleImg, delete, authors, language, closeSet };
 
         var question = ui.Panel(set, "QuestionPanel", 0, 40, 600, 330, Card, blocks: true);
+        ui.Image(question, "QuestionPanel badge", 0, -165, 92, 92, Badge("TrashBadge", Trash, Palette.Danger, Color4.White));
         ui.Lang(question, lang, 11, "Are you sure?", 0, -70, 40, Palette.Text, TextAlign.Centre, 540);
         ui.Button(question, "DeleteYesBut", -120, 70, 180, 90, Danger, nameof(SceneManScr.DeleteAllPrefs), tap(sm.DeleteAllPrefs), Icon("CheckIcon", Check, Color4.White), 60);
         ui.Button(question, "DeleteNoBut", 120, 70, 180, 90, Neutral, nameof(SceneManScr.DeleteQuestionToggle), tap(sm.DeleteQuestionToggle), Icon("CloseIcon", Close, Color4.White), 56);
@@ -231,6 +236,7 @@ public static class RideInterface
         var pause = ui.Root("PausePanel", 640, 360, 1280, 720, OrderPanels, blocks: true);
         pause.Widget!.Background = Dim;
         var pauseCard = ui.Panel(pause, "PauseCard", 0, -10, 520, 440, Card);
+        ui.Image(pauseCard, "PauseCard badge", 0, -220, 92, 92, Badge("PauseBadge", PauseBars, Color4.Hex("#4A5A82"), Color4.White));
         ui.Lang(pauseCard, lang, 20, "Paused", 0, -150, TypeScale.Title, Palette.Text, TextAlign.Centre, 460);
         var resume = ui.Button(pause, "ResumeBut", Layout.CountdownAt.X - 640, Layout.CountdownAt.Y - 360, 130, 130, RoundPrimary, nameof(SceneManScr.Timer), () => { },
             Icon("PlayIcon", Play, Palette.TextOutline), 96);
@@ -272,8 +278,9 @@ public static class RideInterface
         var card = ui.Panel(fail, "FailCard", 0, 0, 820, 570, Card);
         ui.Lang(card, lang, 19, "Fail", 0, -230, 56, Palette.Danger, TextAlign.Centre, 600);
         (sm.ScoreFailText, sm.ScoreFailText2) = ui.Pair(card, "ScoreFailText", "0", 0, -148, TypeScale.Score, Palette.Text, TextAlign.Centre, 400);
-        ui.Image(card, "FailWheels icon", -50, -78, 44, 44, Icon("WheelIcon", WheelIcon, Color4.White));
-        (sm.WheelFailText, sm.WheelFailText2) = ui.Pair(card, "WheelFailText", "+0", 20, -78, 34, Palette.Accent, TextAlign.Left, 140);
+        ui.Panel(card, "FailWheels chip", 0, -78, 200, 58, Chip);
+        ui.Image(card, "FailWheels icon", -64, -78, 46, 46, Icon("WheelIcon", WheelIcon, Color4.White));
+        (sm.WheelFailText, sm.WheelFailText2) = ui.Pair(card, "WheelFailText", "+0", 42, -78, 34, Palette.Accent, TextAlign.Left, 140);
 
         float offerY = Layout.CountdownAt.Y - 360;
         sm.SaveScoreBut = ui.Button(card, "SaveScoreBut", -230, offerY, 250, 130, Primary, nameof(SceneManScr.SaveScoreRekl), tap(sm.SaveScoreRekl));
@@ -298,7 +305,8 @@ public static class RideInterface
         // an advert that could not be shown
         var adFail = ui.Root("AdFailPanel", 640, 360, 1280, 720, OrderAdFail, blocks: true);
         adFail.Widget!.Background = Dim;
-        var adCard = ui.Panel(adFail, "AdFailCard", 0, 0, 620, 470, Card);
+        var adCard = ui.Panel(adFail, "AdFailCard", 0, 10, 620, 470, Card);
+        ui.Image(adCard, "AdFailCard badge", 0, -235, 96, 96, Badge("NoSignalBadge", NoSignal, Color4.Hex("#4A5A82"), Color4.White));
         ui.Lang(adCard, lang, 23, "! FAILED !\n\nCHECK YOUR\ninternet\nconnection\nand try later", 0, -40, 30, Palette.Text, TextAlign.Centre, 560, 300);
         ui.Button(adCard, "AdFailCloseBut", 0, 170, 200, 80, Primary, "AdFailPanel", tap(adFail.Hide), Icon("CheckIcon", Check, Palette.TextOutline), 60);
         adFail.Hide();
@@ -306,13 +314,16 @@ public static class RideInterface
 
         // the language panel, shown until the player has chosen
         var language = ui.Root("LanguagePanel", 640, 360, 1280, 720, OrderLanguage, blocks: true);
-        language.Widget!.Background = Dim;
-        var langCard = ui.Panel(language, "LanguageCard", 0, 0, 680, 380, Card);
-        ui.Image(langCard, "Language icon", 0, -110, 90, 90, Icon("GlobeIcon", Globe, Palette.Accent));
-        var en = ui.Button(langCard, "LangEnBut", -160, 60, 280, 110, Primary, nameof(SceneManScr.LanguageChange), tap(() => { sm.LanguageChange("En"); language.Hide(); }));
-        ui.Text(en, "LangEnBut caption", "English", 0, 0, 38, Palette.Text, TextAlign.Centre, 260);
-        var ru = ui.Button(langCard, "LangRuBut", 160, 60, 280, 110, Primary, nameof(SceneManScr.LanguageChange), tap(() => { sm.LanguageChange("Ru"); language.Hide(); }));
-        ui.Text(ru, "LangRuBut caption", "Русский", 0, 0, 38, Palette.Text, TextAlign.Centre, 260);
+        language.Widget!.Background = DimStrong;
+        var langCard = ui.Panel(language, "LanguageCard", 0, 10, 720, 400, Card);
+        ui.Image(langCard, "Language icon", 0, -200, 116, 116, Icon("GlobeIcon", Globe, Color4.White));
+        ui.Image(langCard, "Language title", 0, -70, 640, 56, LanguageTitle);
+        var en = ui.Button(langCard, "LangEnBut", -165, 70, 300, 120, Primary, nameof(SceneManScr.LanguageChange), tap(() => { sm.LanguageChange("En"); language.Hide(); }));
+        ui.Image(en, "LangEnBut badge", -96, 0, 70, 70, WordBadge("BadgeEn", "EN", Color4.Hex("#3E7CC9")));
+        ui.Text(en, "LangEnBut caption", "English", 38, 0, 38, Palette.Text, TextAlign.Centre, 190);
+        var ru = ui.Button(langCard, "LangRuBut", 165, 70, 300, 120, Primary, nameof(SceneManScr.LanguageChange), tap(() => { sm.LanguageChange("Ru"); language.Hide(); }));
+        ui.Image(ru, "LangRuBut badge", -96, 0, 70, 70, WordBadge("BadgeRu", "RU", Palette.Danger));
+        ui.Text(ru, "LangRuBut caption", "Русский", 38, 0, 38, Palette.Text, TextAlign.Centre, 190);
         language.Hide();
         sm.LanguagePanel = language;
         // the settings' language button brings the panel back
@@ -322,6 +333,7 @@ public static class RideInterface
         var question = ui.Root("TutorialQuestion", 640, 360, 1280, 720, OrderQuestion, blocks: true);
         question.Widget!.Background = Dim;
         var qCard = ui.Panel(question, "TutorialCard", 0, 0, 580, 360, Card);
+        ui.Image(qCard, "TutorialCard badge", 0, -180, 92, 92, Badge("QuestionBadge", Question, Palette.Accent, Palette.TextOutline));
         ui.Lang(qCard, lang, 12, "Start a\ntutorial?", 0, -60, 40, Palette.Text, TextAlign.Centre, 520, 120);
         ui.Button(qCard, "TutorialYesBut", -120, 90, 190, 90, Confirm, nameof(SceneManScr.TutorialStart), tap(() => { question.Hide(); sm.TutorialStart(); }), Icon("CheckIcon", Check, Palette.TextOutline), 60);
         ui.Button(qCard, "TutorialNoBut", 120, 90, 190, 90, Neutral, "TutorialQuestion", tap(question.Hide), Icon("CloseIcon", Close, Color4.White), 56);
@@ -337,7 +349,7 @@ public static class RideInterface
         var h = new SceneObject[7];
         // 0: shown with every hint: the skip button
         h[0] = ui.Root("HelpObj[0]", 640, 360, 1280, 720, OrderHints);
-        var skip = ui.Button(h[0], "SkipBut", 530, -302, 200, 72, Neutral, nameof(SceneManScr.SkipTutorial), tap(sm.SkipTutorial));
+        var skip = ui.Button(h[0], "SkipBut", 300, -302, 200, 72, Neutral, nameof(SceneManScr.SkipTutorial), tap(sm.SkipTutorial));
         ui.Lang(skip, lang, 18, "Skip", 0, 0, TypeScale.Button, Palette.Text, TextAlign.Centre, 180);
 
         h[1] = HintCard(ui, "HelpObj[1]", 640, 150, 560, 110);
@@ -345,22 +357,40 @@ public static class RideInterface
         h[2] = HintCard(ui, "HelpObj[2]", 820, 330, 420, 220);
         ui.Lang(h[2], lang, 14, "swipe right to\nstart!", 0, -40, 32, Palette.Text, TextAlign.Centre, 400, 90);
         ui.Image(h[2], "HelpObj[2] hand", 0, 60, 200, 110, SwipeHand("SwipeRight", 0));
-        h[3] = HintCard(ui, "HelpObj[3]", 760, 220, 400, 240);
-        ui.Lang(h[3], lang, 15, "swipe up to\njump", 0, -50, 32, Palette.Text, TextAlign.Centre, 380, 90);
-        ui.Image(h[3], "HelpObj[3] hand", 0, 55, 140, 140, SwipeHand("SwipeUp", MathF.PI / 2));
+        h[3] = HintCard(ui, "HelpObj[3]", 760, 235, 400, 270);
+        ui.Lang(h[3], lang, 15, "swipe up to\njump", 0, -65, 32, Palette.Text, TextAlign.Centre, 380, 90);
+        ui.Image(h[3], "HelpObj[3] hand", 0, 62, 140, 130, SwipeHand("SwipeUp", MathF.PI / 2));
         h[4] = HintCard(ui, "HelpObj[4]", 800, 250, 440, 330);
         ui.Lang(h[4], lang, 16, "swipe\nleft/up/right\nto do the\ntrick", 0, -40, 30, Palette.Text, TextAlign.Centre, 420, 200);
-        ui.Image(h[4], "HelpObj[4] left", -120, 110, 100, 70, SwipeHand("SwipeLeft", MathF.PI));
-        ui.Image(h[4], "HelpObj[4] up", 0, 110, 100, 70, SwipeHand("SwipeUpSmall", MathF.PI / 2));
-        ui.Image(h[4], "HelpObj[4] right", 120, 110, 100, 70, SwipeHand("SwipeRightSmall", 0));
+        ui.Image(h[4], "HelpObj[4] left", -135, 112, 120, 90, SwipeHand("SwipeLeft", MathF.PI));
+        ui.Image(h[4], "HelpObj[4] up", 0, 112, 90, 100, SwipeHand("SwipeUpSmall", MathF.PI / 2));
+        ui.Image(h[4], "HelpObj[4] right", 135, 112, 120, 90, SwipeHand("SwipeRightSmall", 0));
         h[5] = HintCard(ui, "HelpObj[5]", 800, 270, 440, 370);
         ui.Lang(h[5], lang, 17, "swipe down to\nmanual\n-\nuse this\nbetween tricks\nfor x2 score", 0, -40, 28, Palette.Text, TextAlign.Centre, 420, 260);
-        ui.Image(h[5], "HelpObj[5] hand", 0, 135, 140, 90, SwipeHand("SwipeDown", -MathF.PI / 2));
+        ui.Image(h[5], "HelpObj[5] hand", 0, 122, 150, 120, SwipeHand("SwipeDown", -MathF.PI / 2));
         h[6] = HintCard(ui, "HelpObj[6]", 800, 290, 470, 400);
         ui.Lang(h[6], lang, 24, "swipe down in flight\nto land\n-\nsometimes there\nare cameras\ndo a trick in it\nfor extra wheels", 0, -20, 26, Palette.Text, TextAlign.Centre, 450, 300);
-        ui.Image(h[6], "HelpObj[6] camera", 0, 160, 80, 80, Icon("CameraIcon", Camera, Palette.Accent));
+        ui.Image(h[6], "HelpObj[6] camera", 0, 150, 92, 92, Badge("CameraBadge", Camera, Palette.Accent, Palette.TextOutline));
         foreach (var o in h) o.Hide();
         sm.HelpObj = h;
+    }
+
+    private static void BuildNotices(Scene s, Ui ui, Func<Action, Action> tap)
+    {
+        var notice = ui.Root("StoreNotice", 640, 360, 1280, 720, OrderAdFail + 2, blocks: true);
+        notice.Widget!.Background = Dim;
+        var card = ui.Panel(notice, "StoreNoticeCard", 0, 0, 760, 300, Card);
+        ui.Image(card, "StoreNotice icon", 0, -150, 92, 92, Badge("InfoBadge", Info, Palette.Accent, Palette.TextOutline));
+        var text = ui.Text(card, "StoreNoticeText", "", 0, -20, TypeScale.Hint + 2, Palette.Text, TextAlign.Centre, 700, 90);
+        ui.Button(card, "StoreNoticeOk", 0, 95, 180, 74, Primary, "StoreNotice", tap(notice.Hide), Icon("CheckIcon", Check, Palette.TextOutline), 56);
+        notice.Hide();
+
+        var banner = ui.Root("SaveBanner", 640, 692, 900, 44, OrderAdFail + 1);
+        banner.Widget!.Background = Chip;
+        ui.Image(banner, "SaveBanner icon", -418, 0, 32, 32, Badge("ExclaimBadge", Exclaim, Palette.Accent, Palette.TextOutline));
+        var bannerText = ui.Text(banner, "SaveBannerText", "", 14, 0, TypeScale.Small, Palette.Accent, TextAlign.Centre, 820, 36);
+        banner.Hide();
+        s.Create("Notices").Add(new Notices { StartNotice = notice, StartNoticeText = text, SaveBanner = banner, SaveBannerText = bannerText });
     }
 
     private static SceneObject HintCard(Ui ui, string name, float px, float py, float w, float h)
@@ -372,88 +402,4 @@ public static class RideInterface
 
     /// <summary>Binds a button made before what its click needs existed.</summary>
     private static void SetClick(SceneObject o, Action click) => o.AddButton(o.Button!.Operation, click);
-
-    // ---- drawings of this interface ----------------------------------------------------------------------
-
-    private static readonly Sprite Blank = new("Blank", (ICanvas c, in DrawContext x) => { });
-
-    private static readonly Sprite X2Badge = new("X2Badge", (ICanvas c, in DrawContext x) =>
-    {
-        float pulse = 1 + 0.06f * MathF.Sin(x.RealTime * 10f);
-        c.Push(0, 0, -0.12f, pulse);
-        c.RoundRectC(0, -4, x.Width, x.Height, 14, Palette.Danger.Darker(0.6f));
-        c.RoundRectC(0, 0, x.Width, x.Height, 14, Palette.Danger);
-        c.Text("x2", 0, 0, x.Height * 0.62f, Palette.Text, TextAlign.Centre, 3, Palette.TextOutline);
-        c.Pop();
-    });
-
-    private static readonly Sprite SlowMoButton = new("SlowMoButton", (ICanvas c, in DrawContext x) =>
-    {
-        float r = MathF.Min(x.Width, x.Height) / 2;
-        c.Circle(0, -4, r, Palette.TextOutline.Fade(0.35f));
-        c.Circle(0, 0, r, Palette.Panel.Fade(0.8f));
-        c.Ring(0, 0, r - 8, r - 3, Palette.Accent.Fade(0.8f));
-        Snail(c, r * 1.3f, Color4.White);
-    });
-
-    private static readonly Sprite CountdownRing = new("CountdownRing", (ICanvas c, in DrawContext x) =>
-    {
-        float r = MathF.Min(x.Width, x.Height) / 2;
-        float sweep = 360f * (1 - x.RealTime % 1f);
-        c.Circle(0, -5, r, Palette.TextOutline.Fade(0.4f));
-        c.Circle(0, 0, r, Palette.PanelSolid);
-        c.Ring(0, 0, r - 10, r - 2, Palette.PanelLine);
-        c.Ring(0, 0, r - 10, r - 2, Palette.Accent, 90, 90 + sweep);
-    });
-
-    private static readonly Sprite HintPanel = new("HintPanel", (ICanvas c, in DrawContext x) =>
-    {
-        c.RoundRectC(0, -6, x.Width, x.Height, 22, Palette.TextOutline.Fade(0.35f));
-        c.RoundRectC(0, 0, x.Width, x.Height, 20, Palette.Panel.Fade(0.9f));
-        c.RoundRectLineC(0, 0, x.Width - 10, x.Height - 10, 16, 3, Palette.Accent.Fade(0.8f));
-    });
-
-    private static readonly Sprite Stage = new("ShopStage", (ICanvas c, in DrawContext x) =>
-    {
-        c.RoundRectC(0, 0, x.Width, x.Height, 18, Color4.Hex("#2A3350"));
-        c.Gradient(-x.Width / 2 + 8, -x.Height / 2 + 8, x.Width - 16, x.Height * 0.5f, Color4.Hex("#39456B").Fade(0.6f), Color4.Hex("#2A3350").Fade(0));
-        c.Ellipse(0, -x.Height * 0.42f, x.Width * 0.4f, 12, Palette.TextOutline.Fade(0.3f));
-    });
-
-    private static readonly Sprite CanSlot = new("CanSlot", (ICanvas c, in DrawContext x) =>
-    {
-        c.RoundRectC(0, -4, x.Width, x.Height, 16, Palette.TextOutline.Fade(0.35f));
-        c.RoundRectC(0, 0, x.Width, x.Height, 16, Color4.Hex("#2F3A5A"));
-        c.RoundRectLineC(0, 0, x.Width - 8, x.Height - 8, 12, 2, Palette.PanelLine);
-    });
-
-    private static readonly Sprite RideArrow = new("RideArrow", (ICanvas c, in DrawContext x) =>
-    {
-        float t = x.RealTime;
-        for (int i = 0; i < 3; i++)
-        {
-            float phase = (t * 1.4f - i * 0.25f) % 1f;
-            float a = MathF.Max(0, MathF.Sin(phase * MathF.PI));
-            c.Push(-50 + i * 50, 0);
-            Arrow(c, 90, Color4.White.Fade(0.9f * a), 0);
-            c.Pop();
-        }
-    });
-
-    private static readonly Sprite KeepScoreOffer = new("KeepScoreOffer", (ICanvas c, in DrawContext x) =>
-    {
-        float s = x.Height;
-        Star(c, s * 0.8f, Palette.TextOutline);
-        Star(c, s * 0.66f, Color4.White);
-        c.Push(s * 0.72f, -s * 0.05f);
-        Arrow(c, s * 0.5f, Palette.TextOutline, 0);
-        c.Pop();
-    });
-
-    private static readonly Sprite DoubleWheelsOffer = new("DoubleWheelsOffer", (ICanvas c, in DrawContext x) =>
-    {
-        float s = x.Height;
-        c.Wheel(-s * 0.45f, 0, s * 0.3f, x.RealTime * 2f);
-        c.Text("x2", s * 0.35f, 0, s * 0.5f, Palette.Text, TextAlign.Centre, 3, Palette.TextOutline);
-    });
 }

@@ -6,33 +6,19 @@ namespace Curbside.Game.Content;
 /// <summary>The street's dressing and the camera bonus: templates that the generator and the manager spawn.</summary>
 public static class SceneryContent
 {
-    public static Template BackgroundObject(int n)
-    {
-        string name = $"BackgroundObjects[{n}]";
-        var sprite = SceneryArt.BackgroundObjects[n];
-        return new Template(name, s =>
-        {
-            var o = s.Create(name);
-            o.Tag = "Moved";
-            o.SetLook(sprite);
-            o.Add(new MoveScr());
-            return o;
-        });
-    }
+    public static Template BackgroundObject(int n) => Prop($"BackgroundObjects[{n}]", SceneryArt.BackgroundObjects[n]);
 
-    public static Template Decal(int n)
+    public static Template Decal(int n) => Prop($"Decals[{n}]", SceneryArt.Decal(n));
+
+    /// <summary>A piece of scenery that only scrolls by.</summary>
+    private static Template Prop(string name, Sprite sprite) => new(name, s =>
     {
-        string name = $"Decals[{n}]";
-        var sprite = SceneryArt.Decal(n);
-        return new Template(name, s =>
-        {
-            var o = s.Create(name);
-            o.Tag = "Moved";
-            o.SetLook(sprite);
-            o.Add(new MoveScr());
-            return o;
-        });
-    }
+        var o = s.Create(name);
+        o.Tag = "Moved";
+        o.SetLook(sprite);
+        o.Add(new MoveScr());
+        return o;
+    });
 
     public static Template Lastic() => new("LasticPref", s =>
     {

@@ -28,19 +28,24 @@ public static class TrackContent
             return (x0 + (x1 - x0) * t, 0.6f + (peak - 0.6f) * 4 * t * (1 - t));
         }).ToArray();
 
-    /// <summary>The short tables (elements 0..9) and long tables (10..19). Long ones are solid from 0 to 26, where rails and obstacles go.</summary>
+    /// <summary>
+    /// The short tables (elements 0..9) and long tables (10..19). Every table is solid for at least
+    /// its first 16 units: the first one the generator makes is under the rider while the
+    /// tutorial's last hints take the swipes, so it must hold them up. Long ones are solid from 0
+    /// to 26, where rails and obstacles go.
+    /// </summary>
     public static readonly TableSpec[] Tables =
     {
         new(false, new[] { (0f, 19f) }, WallStyle.Brick, Row(7, 3)),
         new(false, new[] { (0f, 17f) }, WallStyle.Concrete, Arc(15.5f, 23.5f, 5, 2.3f)),
         new(false, new[] { (0f, 20f) }, WallStyle.ShopFront, Row(5, 5)),
-        new(false, new[] { (0f, 9f), (12f, 19f) }, WallStyle.Garage, Arc(8f, 13f, 3, 1.7f)),
+        new(false, new[] { (0f, 19f) }, WallStyle.Garage, Arc(8f, 13f, 3, 1.7f)),
         new(false, new[] { (0f, 18f) }, WallStyle.Tiles, Row(8, 3, 1f, 2.0f)),
-        new(false, new[] { (0f, 8f), (11f, 19f) }, WallStyle.Brick, Row(13, 3)),
+        new(false, new[] { (0f, 18f) }, WallStyle.Brick, Row(13, 3)),
         new(false, new[] { (0f, 16f) }, WallStyle.Fence, Arc(15f, 23f, 5, 2.4f)),
         new(false, new[] { (0f, 19f) }, WallStyle.Concrete, new[] { (5f, 0f), (7f, 1.2f), (9f, 0f), (11f, 1.2f), (13f, 0f) }),
         new(false, new[] { (0f, 18f) }, WallStyle.ShopFront, Row(11, 4)),
-        new(false, new[] { (0f, 12f), (15f, 20f) }, WallStyle.Garage, Arc(11f, 16f, 3, 1.8f)),
+        new(false, new[] { (0f, 20f) }, WallStyle.Garage, Arc(11f, 16f, 3, 1.8f)),
 
         new(true, new[] { (0f, 29f) }, WallStyle.Brick, Row(26, 3)),
         new(true, new[] { (0f, 27f) }, WallStyle.Concrete, Arc(26f, 33f, 5, 2.3f)),
@@ -74,13 +79,22 @@ public static class TrackContent
         new[] { (ObstacleKind.Bin, 17f, 0.8f, 1.1f) },
     };
 
+    /// <summary>
+    /// A table's wall starts this far before the table, under the end of the wall before it, so
+    /// no seam shows however far past its pitch the table came ...
+    /// </summary>
+    private const float WallLead = 3f;
+
+    /// <summary>... and stops this far short of the next table, so it is off the picture when its table goes at x = −35.</summary>
+    private const float WallShort = 1.6f;
+
     public static Template Table(int n)
     {
         var spec = Tables[n];
         string name = $"Table[{n}]";
         var slab = TrackArt.Table(name, spec.Parts, n);
-        var wall = TrackArt.Wall(name + " wall", spec.Pitch, spec.Wall, n);
-        return new Template(name, s => BuildTable(s, name, spec.Long ? "Long" : "Short", spec.Parts, slab, wall, 0f, spec.Wheels));
+        var wall = TrackArt.Wall(name + " wall", spec.Pitch + WallLead - WallShort, spec.Wall, n);
+        return new Template(name, s => BuildTable(s, name, spec.Long ? "Long" : "Short", spec.Parts, slab, wall, -WallLead, spec.Wheels));
     }
 
     /// <summary>
@@ -92,7 +106,7 @@ public static class TrackContent
     {
         var parts = new[] { (-68f, 30f) };
         var slab = TrackArt.Table("FirstTable", parts, 99);
-        var wall = TrackArt.Wall("FirstTable wall", 100f, WallStyle.Brick, 99);
+        var wall = TrackArt.Wall("FirstTable wall", 68f + Layout.LongPitch - WallShort, WallStyle.Brick, 99);
         var t = BuildTable(s, "FirstTable", "Long", parts, slab, wall, -68f, Row(14, 4));
         t.Position = new Vector3(20f, Layout.TableOriginY, Layout.TableZ);
         return t;
@@ -105,9 +119,11 @@ public static class TrackContent
         t.Tag = kind == "Long" ? "TLong" : "TShort";
         t.LayerName = "GroundLayer";
         t.SetLook(slab);
+        // only the riding surface is solid, and only from above: a rider who drops into a gap
+        // falls past the next table's side instead of counting it as ground
         foreach (var (a, b) in parts)
         {
-            var box = t.AddBox(b - a, Layout.TableTop - Layout.TableBottom, (a + b) / 2, (Layout.TableTop + Layout.TableBottom) / 2);
+            var box = t.AddBox(b - a, Layout.SurfaceDepth, (a + b) / 2, Layout.TableTop - Layout.SurfaceDepth / 2);
             box.OneWay = true;
         }
         t.Add(new TableScr { TableName = kind });

@@ -82,23 +82,23 @@ public sealed class Ui
 
     /// <summary>A button with a drawn body, an optional icon, bound to an operation.</summary>
     public SceneObject Button(SceneObject parent, string name, float dx, float dy, float w, float h, Sprite body,
-        string operation, Action click, Sprite? icon = null, float iconSize = 0)
-    {
-        var o = Box(parent, name, dx, dy, w, h, blocks: true);
-        o.Widget!.Background = body;
-        o.AddButton(operation, click);
-        if (icon != null) Image(o, name + " icon", 0, 0, iconSize == 0 ? MathF.Min(w, h) : iconSize, iconSize == 0 ? MathF.Min(w, h) : iconSize, icon);
-        return o;
-    }
+        string operation, Action click, Sprite? icon = null, float iconSize = 0) =>
+        Dress(Box(parent, name, dx, dy, w, h, blocks: true), body, operation, click, icon, iconSize);
 
     /// <summary>A top-level button at a point of the screen.</summary>
     public SceneObject RootButton(string name, float px, float py, float w, float h, int order, Sprite body,
-        string operation, Action click, Sprite? icon = null, float iconSize = 0)
+        string operation, Action click, Sprite? icon = null, float iconSize = 0) =>
+        Dress(Root(name, px, py, w, h, order, blocks: true), body, operation, click, icon, iconSize);
+
+    private SceneObject Dress(SceneObject o, Sprite body, string operation, Action click, Sprite? icon, float iconSize)
     {
-        var o = Root(name, px, py, w, h, order, blocks: true);
         o.Widget!.Background = body;
         o.AddButton(operation, click);
-        if (icon != null) Image(o, name + " icon", 0, 0, iconSize == 0 ? MathF.Min(w, h) : iconSize, iconSize == 0 ? MathF.Min(w, h) : iconSize, icon);
+        if (icon != null)
+        {
+            float side = iconSize == 0 ? MathF.Min(o.Widget.Width, o.Widget.Height) : iconSize;
+            Image(o, o.Name + " icon", 0, 0, side, side, icon);
+        }
         return o;
     }
 

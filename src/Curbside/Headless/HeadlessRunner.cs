@@ -48,7 +48,7 @@ public static class HeadlessRunner
             options.Audio = audio;
             options.LogSinks.Add(new WriterLogSink(console, errorsOnly: true));
             return GameSetup.Create(options);
-        }, output, Sections, CurbsideGame.SceneName) { Notes = console };
+        }, output, Sections, CurbsideGame.SceneName) { Notes = console, HouseAdverts = GameSetup.HouseAdverts };
         player.Autopilot = (game, on) => Pilot.For(game).Enabled = on;
         return player;
     }

@@ -5,7 +5,7 @@ namespace Curbside.Headless;
 public enum Op
 {
     Seed, Store, Fps, Frames, Seconds, Swipe, Drag, Press, Release, Click, Key,
-    Ads, Ad, Autopilot, Dump, RestartProcess,
+    Ads, Ad, Autopilot, Dump, RestartProcess, Pointer,
 }
 
 /// <summary>One line of a script, parsed.</summary>
@@ -93,10 +93,19 @@ public sealed class Script
             case "release": Count(2); return new ScriptLine(n, Op.Release, text, Name: w[1].Word);
             case "click": Count(2); return new ScriptLine(n, Op.Click, text, Name: w[1].Word);
             case "key": Count(2); Choice(1, "space"); return new ScriptLine(n, Op.Key, text, Name: "space");
-            case "ads": Count(2); return new ScriptLine(n, Op.Ads, text, Name: Choice(1, "ready", "unready", "unsupported"));
+            case "ads": Count(2); return new ScriptLine(n, Op.Ads, text, Name: Choice(1, "ready", "unready", "unsupported", "house"));
             case "ad": Count(2); return new ScriptLine(n, Op.Ad, text, Name: Choice(1, "finished", "skipped", "failed"));
             case "autopilot": Count(2); return new ScriptLine(n, Op.Autopilot, text, Name: Choice(1, "on", "off"));
             case "dump": Count(1); return new ScriptLine(n, Op.Dump, text);
+            case "pointer":
+            {
+                // a raw pointer event at a point of the 1280×720 picture, as a recording writes them
+                if (w.Count < 2) throw Bad("'pointer' takes down, move, up, drag or cancel");
+                string what = Choice(1, "down", "move", "up", "drag", "cancel");
+                if (what == "cancel") { Count(2); return new ScriptLine(n, Op.Pointer, text, Name: what); }
+                Count(4);
+                return new ScriptLine(n, Op.Pointer, text, Num(2), Num(3), Name: what);
+            }
             case "restart-process": Count(1); return new ScriptLine(n, Op.RestartProcess, text);
             default: throw Bad($"unknown line '{cmd}'");
         }

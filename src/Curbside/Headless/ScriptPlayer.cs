@@ -31,6 +31,10 @@ public sealed class ScriptPlayer : IDisposable
     /// <summary>Turns the autopilot on or off for the current process; null when the build has none.</summary>
     public Action<GameProcess, bool>? Autopilot;
 
+    /// <summary>Makes the house advert service, for scripts that ask for it with <c>ads house</c>.</summary>
+    public Func<GameProcess, IAdvertService>? HouseAdverts;
+    private bool house;
+
     /// <summary>Seen after every frame (the window draws here).</summary>
     public Action<GameProcess>? AfterFrame;
 
@@ -85,6 +89,7 @@ public sealed class ScriptPlayer : IDisposable
     {
         var sink = new MemoryLogSink();
         var options = new ProcessOptions { Seed = seed, Adverts = adverts };
+        if (house) options.AdvertsFor = HouseAdverts;
         options.LogSinks.Add(sink);
         game = factory(options);
         started = false;
@@ -130,6 +135,16 @@ public sealed class ScriptPlayer : IDisposable
             case Op.Release: Pointer(line, down: false, up: true); break;
             case Op.Click: Pointer(line, down: true, up: true); break;
             case Op.Key: Running().Input.Space(); break;
+            case Op.Ads when line.Name == "house":
+                if (started) throw new ScriptError($"{script.Name}:{line.Number}: the house adverts are chosen before the first frame: {line.Text}");
+                if (HouseAdverts == null) throw new ScriptError($"{script.Name}:{line.Number}: this build has no house adverts: {line.Text}");
+                house = true;
+                if (game != null)
+                {
+                    game.Dispose();
+                    game = null;
+                }
+                break;
             case Op.Ads:
                 adverts.Availability = line.Name switch
                 {
@@ -150,6 +165,20 @@ public sealed class ScriptPlayer : IDisposable
             {
                 var bytes = snapshots.Write(Running());
                 output.Write(bytes);
+                break;
+            }
+            case Op.Pointer:
+            {
+                var input = Running().Input;
+                var at = new Vector2((float)line.A, (float)line.B);
+                switch (line.Name)
+                {
+                    case "down": input.PointerDown(at); break;
+                    case "move": input.PointerMove(at); break;
+                    case "up": input.PointerUp(at); break;
+                    case "drag": input.DragBegin(at); break;
+                    default: input.CancelPress(); break;
+                }
                 break;
             }
             case Op.RestartProcess:

@@ -46,6 +46,9 @@ public sealed unsafe class RaylibCanvas : ICanvas
     private Vector2[] inner = new Vector2[512];
     private ColourFilter filter = ColourFilter.None;
 
+    /// <summary>While set, every primitive handed to Raylib is written down too (benchmarks).</summary>
+    public DrawRecording? Recording;
+
     internal RaylibCanvas(GameFont font, TextCache texts)
     {
         this.font = font;
@@ -181,13 +184,12 @@ public sealed unsafe class RaylibCanvas : ICanvas
     {
         var col = Paint(color);
         if (col.A == 0) return;
-        Rlgl.CheckRenderBatchLimit(3);
-        Rlgl.Begin(DrawMode.Triangles);
+        BeginTriangles(3);
         Colour(col);
         Vertex(map.Apply(a));
         Vertex(map.Apply(b));
         Vertex(map.Apply(c));
-        Rlgl.End();
+        EndTriangles();
     }
 
     public void Polygon(ReadOnlySpan<Vector2> pts, Color4 color)
@@ -196,8 +198,7 @@ public sealed unsafe class RaylibCanvas : ICanvas
         if (c.A == 0 || pts.Length < 3) return;
         Ensure(ref points, pts.Length);
         for (int i = 0; i < pts.Length; i++) points[i] = map.Apply(pts[i]);
-        Rlgl.CheckRenderBatchLimit((pts.Length - 2) * 3);
-        Rlgl.Begin(DrawMode.Triangles);
+        BeginTriangles((pts.Length - 2) * 3);
         Colour(c);
         for (int i = 1; i < pts.Length - 1; i++)
         {
@@ -205,7 +206,7 @@ public sealed unsafe class RaylibCanvas : ICanvas
             Vertex(points[i]);
             Vertex(points[i + 1]);
         }
-        Rlgl.End();
+        EndTriangles();
     }
 
     // ---- text --------------------------------------------------------------------------------
@@ -261,7 +262,7 @@ public sealed unsafe class RaylibCanvas : ICanvas
                 {
                     float a = MathF.Tau * s / OutlineSteps;
                     var off = new Vector2(MathF.Cos(a) * reach, MathF.Sin(a) * reach);
-                    Raylib.DrawTextPro(font.Font, layout.Line(i), at + off, Vector2.Zero, angle, pixelSize, spacing, o);
+                    TextLine(layout.Line(i), at + off, angle, pixelSize, spacing, o);
                 }
             }
         }
@@ -269,7 +270,7 @@ public sealed unsafe class RaylibCanvas : ICanvas
         {
             if (layout.Width(i) == 0) continue;
             var at = map.Apply(x - pull * layout.Width(i) * k, top - i * step);
-            Raylib.DrawTextPro(font.Font, layout.Line(i), at, Vector2.Zero, angle, pixelSize, spacing, fill);
+            TextLine(layout.Line(i), at, angle, pixelSize, spacing, fill);
         }
     }
 
@@ -332,11 +333,10 @@ public sealed unsafe class RaylibCanvas : ICanvas
         Fan(end, inner, n + 1, c, closed: false);
     }
 
-    private static void Fan(Vector2 centre, Vector2[] rim, int n, Color c, bool closed)
+    private void Fan(Vector2 centre, Vector2[] rim, int n, Color c, bool closed)
     {
         int tris = closed ? n : n - 1;
-        Rlgl.CheckRenderBatchLimit(tris * 3);
-        Rlgl.Begin(DrawMode.Triangles);
+        BeginTriangles(tris * 3);
         Colour(c);
         for (int i = 0; i < tris; i++)
         {
@@ -344,14 +344,13 @@ public sealed unsafe class RaylibCanvas : ICanvas
             Vertex(rim[i]);
             Vertex(rim[i + 1 == n ? 0 : i + 1]);
         }
-        Rlgl.End();
+        EndTriangles();
     }
 
-    private static void Strip(Vector2[] outer, Vector2[] innerRim, int n, Color c, bool closed)
+    private void Strip(Vector2[] outer, Vector2[] innerRim, int n, Color c, bool closed)
     {
         int quads = closed ? n : n - 1;
-        Rlgl.CheckRenderBatchLimit(quads * 6);
-        Rlgl.Begin(DrawMode.Triangles);
+        BeginTriangles(quads * 6);
         Colour(c);
         for (int i = 0; i < quads; i++)
         {
@@ -359,25 +358,51 @@ public sealed unsafe class RaylibCanvas : ICanvas
             Vertex(outer[i]); Vertex(outer[j]); Vertex(innerRim[j]);
             Vertex(outer[i]); Vertex(innerRim[j]); Vertex(innerRim[i]);
         }
-        Rlgl.End();
+        EndTriangles();
     }
 
-    private static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color ca, Color cb, Color cc, Color cd)
+    private void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color ca, Color cb, Color cc, Color cd)
     {
-        Rlgl.CheckRenderBatchLimit(6);
-        Rlgl.Begin(DrawMode.Triangles);
+        BeginTriangles(6);
         Colour(ca); Vertex(a);
         Colour(cb); Vertex(b);
         Colour(cc); Vertex(c);
         Colour(ca); Vertex(a);
         Colour(cc); Vertex(c);
         Colour(cd); Vertex(d);
-        Rlgl.End();
+        EndTriangles();
     }
 
-    private static void Colour(Color c) => Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+    private void BeginTriangles(int vertices)
+    {
+        Rlgl.CheckRenderBatchLimit(vertices);
+        Rlgl.Begin(DrawMode.Triangles);
+        Recording?.Begin();
+    }
 
-    private static void Vertex(Vector2 p) => Rlgl.Vertex2f(p.X, p.Y);
+    private void EndTriangles()
+    {
+        Rlgl.End();
+        Recording?.End();
+    }
+
+    private void Colour(Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Recording?.Colour(c);
+    }
+
+    private void Vertex(Vector2 p)
+    {
+        Rlgl.Vertex2f(p.X, p.Y);
+        Recording?.Vertex(p.X, p.Y);
+    }
+
+    private void TextLine(sbyte* line, Vector2 at, float angle, float size, float spacing, Color c)
+    {
+        Raylib.DrawTextPro(font.Font, line, at, Vector2.Zero, angle, size, spacing, c);
+        Recording?.Text(font.Font, line, at, angle, size, spacing, c);
+    }
 
     private static void Ensure(ref Vector2[] buffer, int n)
     {

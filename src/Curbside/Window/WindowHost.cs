@@ -44,16 +44,25 @@ public sealed class WindowHost : IDisposable
 
     private WindowHost(bool fullscreen, int supersample)
     {
+        // the font's glyphs are made while the window opens
+        var fontNotes = new List<string>();
+        var font = Task.Run(() => GameFont.Prepare(fontNotes.Add));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Renderer.PictureWidth, Renderer.PictureHeight, Title);
-        if (!Raylib.IsWindowReady()) throw new DisplayUnavailableException("the game window could not be opened (no display or no OpenGL)");
+        if (!Raylib.IsWindowReady())
+        {
+            font.Result.Discard();
+            throw new DisplayUnavailableException("the game window could not be opened (no display or no OpenGL)");
+        }
         Raylib.SetWindowMinSize(Renderer.PictureWidth / 4, Renderer.PictureHeight / 4);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(TargetFps);
         if (fullscreen) Raylib.ToggleBorderlessWindowed();
 
-        Font = GameFont.Load(notes.Add);
+        var prepared = font.Result;
+        notes.AddRange(fontNotes);
+        Font = GameFont.Finish(prepared, notes.Add);
         Renderer = new Renderer(Font, supersample);
         if (!Renderer.IsReady)
         {
@@ -139,7 +148,10 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    public bool CloseRequested => Raylib.WindowShouldClose();
+    /// <summary>Signals from outside that also close the window.</summary>
+    public CloseSignals? Signals;
+
+    public bool CloseRequested => Raylib.WindowShouldClose() || Signals?.Requested == true;
 
     public static double ClampFrame(double seconds) => double.IsFinite(seconds) ? Math.Clamp(seconds, 0, MaxFrameSeconds) : 0;
 
@@ -209,7 +221,7 @@ public sealed class WindowHost : IDisposable
     /// <summary>Runs frames at the display's pace until the window is closed.</summary>
     public void RunUntilClosed()
     {
-        while (!Raylib.WindowShouldClose()) RunFrame(Raylib.GetFrameTime());
+        while (!CloseRequested) RunFrame(Raylib.GetFrameTime());
     }
 
     /// <summary>Saves the latest picture (1280×720) as a PNG at exactly this path; false with the reason when it cannot.</summary>

@@ -50,6 +50,7 @@ public class GlyphCoverage
         foreach (var table in new[] { Texts.English, Texts.Russian })
             foreach (var e in table)
                 if (e is { } pair) { texts.Texts.Add(pair.Own); texts.Texts.Add(pair.Second); }
+        foreach (var s in Curbside.Game.Content.Notices.AllTexts()) texts.Texts.Add(s);
         foreach (var s in new[] { Texts.EnglishRecordAfterChoice, Texts.SkateEn, Texts.SkateRu, Texts.HoodieEn, Texts.HoodieRu, Texts.ShopEn, Texts.ShopRu })
             texts.Texts.Add(s);
 

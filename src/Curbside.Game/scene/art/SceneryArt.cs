@@ -4,50 +4,92 @@ using static Curbside.Game.Content.Shapes;
 
 namespace Curbside.Game.Content;
 
-/// <summary>The street around the track: sky, far city, wall dressing, graffiti, camera zones, the flash.</summary>
+/// <summary>
+/// The street around the track: sky, far city, wall dressing, graffiti, camera zones, the flash.
+/// Everything behind the action stays soft and calm so that the track reads first.
+/// </summary>
 public static class SceneryArt
 {
+    private static readonly Color4 Ink = Palette.TextOutline;
+
     /// <summary>The sky behind everything, the size of the picture, with a low sun and slow clouds.</summary>
     public static readonly Sprite Sky = new("Sky", (ICanvas c, in DrawContext x) =>
     {
         c.Gradient(-9.5f, -5.5f, 19f, 11f, Palette.SkyHorizon, Palette.SkyTop);
-        c.Circle(5.2f, 0.6f, 1.9f, Color4.Hex("#FFF0C8").Fade(0.35f));
-        c.Circle(5.2f, 0.6f, 1.2f, Color4.Hex("#FFF4D6"));
+        // the low sun, half behind the roofs
+        c.Circle(4.1f, 4.4f, 2.1f, Hue.HFFF4D6.Fade(0.18f));
+        c.Circle(4.1f, 4.4f, 1.5f, Hue.HFFF4D6.Fade(0.3f));
+        c.Circle(4.1f, 4.4f, 1.0f, Hue.HFFF6DE);
         for (int i = 0; i < 5; i++)
         {
-            float speed = 0.12f + Hash(i) * 0.1f;
+            float speed = 0.1f + Hash(i) * 0.08f;
             float cx = ((Hash(i + 9) * 24f + x.RealTime * speed) % 24f) - 12f;
-            float cy = 2.2f + Hash(i + 3) * 2.2f;
-            float s = 0.7f + Hash(i + 5) * 0.7f;
-            var white = Color4.White.Fade(0.85f);
-            c.Ellipse(cx, cy, 1.4f * s, 0.38f * s, white);
-            c.Circle(cx - 0.5f * s, cy + 0.18f * s, 0.48f * s, white);
-            c.Circle(cx + 0.3f * s, cy + 0.28f * s, 0.6f * s, white);
+            float cy = 4.45f + Hash(i + 3) * 0.5f;
+            float s = 0.55f + Hash(i + 5) * 0.45f;
+            var white = Color4.White.Fade(0.8f);
+            c.Ellipse(cx, cy, 1.3f * s, 0.3f * s, white);
+            c.Circle(cx - 0.45f * s, cy + 0.14f * s, 0.42f * s, white);
+            c.Circle(cx + 0.25f * s, cy + 0.22f * s, 0.55f * s, white);
         }
     });
 
-    /// <summary>A 15-unit strip of far city: two rows of towers with lit windows. Its origin is its lower left corner.</summary>
+    /// <summary>A 15-unit strip of far city: two rows of towers with roofs and lit windows. Its origin is its lower left corner.</summary>
     public static Sprite Wallpaper(string name, int variant) => new(name, (ICanvas c, in DrawContext x) =>
     {
-        // the strip starts at y −8; the towers rise into the band of sky above the walls
-        float baseY = 8.6f;
+        // the strip starts at y −8: its towers stand from y 0.6 and rise into the band of sky above the walls
+        const float baseY = 8.6f;
+        float ox = x.Object.Position.X;
+        if (ox > ViewRight || ox + Layout.WallpaperWidth + 1f < ViewLeft) return;
+        var far = Palette.CityFar;
         for (int i = 0; i < 6; i++)
         {
             float bx = i * 2.6f + Hash(variant * 13 + i) * 0.8f - 0.5f;
-            float bw = 1.6f + Hash(variant * 7 + i) * 1.2f;
-            float bh = 1.6f + Hash(variant * 5 + i) * 2.2f;
-            c.Rect(bx, baseY, bw, bh, Palette.CityFar);
-            if (Hash(variant + i * 3) < 0.4f) c.Rect(bx + bw * 0.4f, baseY + bh, 0.08f, 0.6f, Palette.CityFar);
+            float bw = 1.5f + Hash(variant * 7 + i) * 1.1f;
+            float bh = 2.3f + Hash(variant * 5 + i) * 0.9f;
+            c.Rect(bx, baseY, bw, bh, far);
+            float roof = Hash(variant + i * 3);
+            if (roof < 0.3f)
+            {
+                // an antenna
+                c.Rect(bx + bw * 0.4f, baseY + bh, 0.07f, 0.7f, far);
+                c.Rect(bx + bw * 0.4f - 0.15f, baseY + bh + 0.4f, 0.37f, 0.05f, far);
+            }
+            else if (roof < 0.55f)
+            {
+                // a stepped crown
+                c.Rect(bx + bw * 0.15f, baseY + bh, bw * 0.7f, 0.3f, far);
+                c.Rect(bx + bw * 0.3f, baseY + bh + 0.3f, bw * 0.4f, 0.25f, far);
+            }
+            else if (roof < 0.75f)
+            {
+                // a water tank on legs
+                float tx = bx + bw * 0.3f;
+                c.Rect(tx, baseY + bh, 0.06f, 0.3f, far);
+                c.Rect(tx + 0.44f, baseY + bh, 0.06f, 0.3f, far);
+                c.RoundRect(tx - 0.04f, baseY + bh + 0.28f, 0.58f, 0.5f, 0.08f, far);
+                c.Triangle(V(tx - 0.08f, baseY + bh + 0.76f), V(tx + 0.58f, baseY + bh + 0.76f), V(tx + 0.25f, baseY + bh + 1.0f), far);
+            }
+            // faint window rows on the far towers
+            for (float wy = baseY + bh - 0.5f; wy > baseY + bh - 1.6f; wy -= 0.5f)
+                c.Rect(bx + 0.2f, wy, bw - 0.4f, 0.12f, Color4.White.Fade(0.16f));
         }
+        var near = Palette.CityNear;
         for (int i = 0; i < 5; i++)
         {
             float bx = i * 3.1f + Hash(variant * 11 + i) * 1.0f;
             float bw = 1.9f + Hash(variant * 3 + i) * 1.1f;
-            float bh = 1.0f + Hash(variant * 19 + i) * 1.6f;
-            c.Rect(bx, baseY - 0.2f, bw, bh, Palette.CityNear);
-            for (float wy = baseY + 0.2f; wy < baseY + bh - 0.3f; wy += 0.45f)
+            float bh = 1.9f + Hash(variant * 19 + i) * 0.7f;
+            c.Rect(bx, baseY - 0.2f, bw, bh, near);
+            c.Rect(bx - 0.08f, baseY - 0.2f + bh, bw + 0.16f, 0.1f, near.Darker(0.9f));
+            if (Hash(variant * 23 + i) < 0.4f)
+            {
+                // a rooftop box and a vent
+                c.Rect(bx + 0.2f, baseY - 0.2f + bh + 0.1f, 0.6f, 0.35f, near);
+                c.Rect(bx + bw - 0.5f, baseY - 0.2f + bh + 0.1f, 0.12f, 0.45f, near);
+            }
+            for (float wy = baseY + bh - 0.75f; wy > baseY + 0.2f; wy -= 0.45f)
                 for (float wx = bx + 0.25f; wx < bx + bw - 0.3f; wx += 0.5f)
-                    if (Hash((int)(wx * 10) + (int)(wy * 100) + variant) < 0.45f)
+                    if (Hash((int)(wx * 10) + (int)(wy * 100) + variant) < 0.42f)
                         c.Rect(wx, wy, 0.22f, 0.22f, Palette.Window);
         }
     });
@@ -58,77 +100,129 @@ public static class SceneryArt
     {
         new("Billboard", (ICanvas c, in DrawContext x) =>
         {
-            c.Rect(-0.1f, -1.6f, 0.2f, 1.4f, Palette.SteelShadow);
-            c.Rect(2.9f, -1.6f, 0.2f, 1.4f, Palette.SteelShadow);
-            c.RoundRect(-1.6f, -0.3f, 6.2f, 2.6f, 0.08f, Palette.TableEdge);
-            c.Gradient(-1.45f, -0.15f, 5.9f, 2.3f, Palette.Accent, Palette.Danger);
-            c.Wheel(0.2f, 1.0f, 0.75f, x.Time, 1);
-            c.RoundRect(1.3f, 0.6f, 2.9f, 0.3f, 0.1f, Color4.White);
-            c.RoundRect(1.3f, 1.1f, 2.2f, 0.3f, 0.1f, Color4.White.Fade(0.8f));
+            var frame = Hue.H4A4F5C;
+            c.Rect(-0.1f, -1.6f, 0.2f, 1.4f, frame);
+            c.Rect(2.9f, -1.6f, 0.2f, 1.4f, frame);
+            c.RoundRect(-1.6f, -0.3f, 6.2f, 2.6f, 0.1f, frame);
+            c.Gradient(-1.45f, -0.15f, 5.9f, 2.3f, Hue.H6BC7C9, Hue.HB7E3D8);
+            // an advert for the street: a board flying over two tables
+            c.Rect(-1.45f, -0.15f, 2.2f, 0.55f, Hue.HE9E4DA);
+            c.Rect(1.75f, -0.15f, 1.2f, 0.55f, Hue.HE9E4DA);
+            c.Push(1.3f, 1.2f, 0.35f);
+            c.RoundRectC(0, 0, 2.2f, 0.26f, 0.13f, Hue.HE95F7E);
+            c.RoundRectC(0, 0.06f, 2.0f, 0.08f, 0.04f, Hue.H3A3A40);
+            c.Circle(-0.65f, -0.22f, 0.13f, Color4.White);
+            c.Circle(0.65f, -0.22f, 0.13f, Color4.White);
+            c.Pop();
+            for (int i = 0; i < 3; i++) c.Rect(-0.9f - i * 0.35f, 0.75f + i * 0.22f, 0.9f, 0.07f, Color4.White.Fade(0.7f));
+            c.RoundRect(3.1f, 1.5f, 1.3f, 0.3f, 0.1f, Hue.H2F5C73);
+            c.RoundRect(3.1f, 1.05f, 0.9f, 0.25f, 0.1f, Hue.H2F5C73.Fade(0.7f));
+            // lamps along the top
+            for (int i = 0; i < 3; i++)
+            {
+                float lx = -0.6f + i * 2.1f;
+                c.Rect(lx, 2.3f, 0.06f, 0.3f, frame);
+                c.Rect(lx - 0.1f, 2.55f, 0.36f, 0.1f, frame);
+            }
         }),
         new("AirCon", (ICanvas c, in DrawContext x) =>
         {
+            var body = Hue.HD5DADF;
             for (int i = 0; i < 2; i++)
             {
                 float ox = i * 2.2f;
-                c.RoundRect(ox - 0.9f, -0.6f, 1.8f, 1.2f, 0.08f, Color4.Hex("#D5DADF"));
-                c.Circle(ox - 0.3f, 0f, 0.42f, Color4.Hex("#9AA3AD"));
+                c.Rect(ox - 0.8f, -0.85f, 0.08f, 0.25f, Hue.H7E8994);
+                c.Rect(ox + 0.72f, -0.85f, 0.08f, 0.25f, Hue.H7E8994);
+                c.RoundRect(ox - 0.95f, -0.65f, 1.9f, 1.3f, 0.1f, Hue.H9AA3AD);
+                c.RoundRect(ox - 0.9f, -0.6f, 1.8f, 1.2f, 0.08f, body);
+                c.Circle(ox - 0.3f, 0f, 0.44f, Hue.H9AA3AD);
+                c.Circle(ox - 0.3f, 0f, 0.38f, Hue.H5F6A75);
                 float a = x.Time * 9f + i;
                 for (int b = 0; b < 3; b++)
-                    c.Line(ox - 0.3f, 0, ox - 0.3f + MathF.Cos(a + b * 2.1f) * 0.36f, MathF.Sin(a + b * 2.1f) * 0.36f, 0.1f, Color4.Hex("#6F7A85"));
-                for (float g = -0.4f; g <= 0.4f; g += 0.16f) c.Rect(ox + 0.25f, g, 0.5f, 0.05f, Color4.Hex("#9AA3AD"));
-                c.Rect(ox - 0.8f, -0.75f, 1.6f, 0.15f, Color4.Hex("#7E8994"));
+                    c.Line(ox - 0.3f, 0, ox - 0.3f + MathF.Cos(a + b * 2.1f) * 0.32f, MathF.Sin(a + b * 2.1f) * 0.32f, 0.12f, Hue.HB8C0C8);
+                c.Circle(ox - 0.3f, 0f, 0.08f, Hue.H9AA3AD);
+                for (float g = -0.4f; g <= 0.4f; g += 0.16f) c.Rect(ox + 0.25f, g, 0.5f, 0.05f, Hue.H9AA3AD);
             }
-            c.Line(-0.9f, 0.3f, -1.6f, 0.9f, 0.08f, Color4.Hex("#7E8994"));
+            c.Line(-0.9f, 0.3f, -1.6f, 0.9f, 0.08f, Hue.H7E8994);
+            // a drip line down the wall
+            c.Rect(1.3f, -1.6f, 0.05f, 1.0f, Hue.H7E8994.Fade(0.8f));
         }),
         new("NeonBoard", (ICanvas c, in DrawContext x) =>
         {
-            float glow = 0.75f + 0.25f * MathF.Sin(x.RealTime * 7f);
-            c.RoundRect(-1.8f, -0.7f, 3.6f, 1.4f, 0.2f, Palette.PanelSolid);
-            var neon = Color4.Hex("#FF4FD8").Fade(glow);
-            c.RoundRectLineC(0, 0, 3.3f, 1.1f, 0.18f, 0.08f, neon);
-            c.RoundRectC(0, 0.05f, 2.2f, 0.22f, 0.11f, Color4.Hex("#4FF3FF").Fade(glow));
-            c.Circle(-0.75f, -0.2f, 0.13f, Color4.Hex("#4FF3FF").Fade(glow));
-            c.Circle(0.75f, -0.2f, 0.13f, Color4.Hex("#4FF3FF").Fade(glow));
+            float glow = 0.78f + 0.22f * MathF.Sin(x.RealTime * 7f);
+            bool flick = (x.RealTime * 1.3f) % 5f < 0.08f;
+            c.Rect(-1.3f, 0.7f, 0.06f, 0.5f, Hue.H4A4F5C);
+            c.Rect(1.24f, 0.7f, 0.06f, 0.5f, Hue.H4A4F5C);
+            c.RoundRect(-1.8f, -0.7f, 3.6f, 1.4f, 0.22f, Palette.PanelSolid);
+            var pink = Hue.HFF6FD8.Fade(flick ? 0.3f : glow);
+            var cyan = Hue.H6FF3FF.Fade(glow);
+            c.RoundRectLineC(0, 0, 3.3f, 1.1f, 0.18f, 0.14f, pink.Fade(0.3f));
+            c.RoundRectLineC(0, 0, 3.3f, 1.1f, 0.18f, 0.06f, pink);
+            // a neon skateboard
+            c.RoundRectC(0, 0.08f, 2.1f, 0.2f, 0.1f, cyan.Fade(0.35f));
+            c.RoundRectC(0, 0.08f, 2.0f, 0.1f, 0.05f, cyan);
+            c.Ring(-0.6f, -0.18f, 0.08f, 0.14f, cyan);
+            c.Ring(0.6f, -0.18f, 0.08f, 0.14f, cyan);
         }),
         new("FireEscape", (ICanvas c, in DrawContext x) =>
         {
-            var iron = Color4.Hex("#3E4450");
-            c.Rect(-2f, 1.2f, 4f, 0.1f, iron);
-            c.Rect(-2f, -0.8f, 4f, 0.1f, iron);
-            for (float px = -2f; px <= 2f; px += 0.4f)
+            var iron = Hue.H3E4450;
+            for (int f = 0; f < 2; f++)
             {
-                c.Rect(px, 1.2f, 0.04f, 0.6f, iron);
-                c.Rect(px, -0.8f, 0.04f, 0.6f, iron);
+                float fy = f == 0 ? -0.8f : 1.2f;
+                c.Rect(-2f, fy, 4f, 0.12f, iron);
+                for (float px = -2f; px <= 2f; px += 0.4f) c.Rect(px, fy, 0.04f, 0.6f, iron);
+                c.Rect(-2f, fy + 0.58f, 4f, 0.06f, iron);
+                c.Rect(-2f, fy - 0.25f, 0.06f, 0.25f, iron);
+                c.Rect(1.94f, fy - 0.25f, 0.06f, 0.25f, iron);
             }
-            c.Rect(-2f, 1.78f, 4f, 0.05f, iron);
-            c.Rect(-2f, -0.22f, 4f, 0.05f, iron);
+            // the stair between the landings and a ladder below
             c.Line(-1.4f, -0.7f, 0.9f, 1.2f, 0.08f, iron);
             c.Line(-1.1f, -0.7f, 1.2f, 1.2f, 0.08f, iron);
+            for (int s = 1; s < 7; s++)
+            {
+                float t = s / 7f;
+                c.Line(-1.4f + 2.3f * t, -0.7f + 1.9f * t, -1.1f + 2.3f * t, -0.7f + 1.9f * t, 0.05f, iron);
+            }
+            c.Rect(1.3f, -1.7f, 0.05f, 0.9f, iron);
+            c.Rect(1.7f, -1.7f, 0.05f, 0.9f, iron);
+            for (float ly = -1.6f; ly < -0.8f; ly += 0.2f) c.Rect(1.3f, ly, 0.45f, 0.04f, iron);
+            // a potted plant on the upper landing
+            c.Rect(-1.6f, 1.32f, 0.35f, 0.3f, Hue.HB5653F);
+            c.Circle(-1.42f, 1.75f, 0.25f, Hue.H5E9E5B);
         }),
         new("Clock", (ICanvas c, in DrawContext x) =>
         {
-            c.Rect(-0.9f, -0.05f, 0.9f, 0.1f, Palette.TableEdge);
-            c.Circle(0.4f, 0, 0.85f, Palette.TableEdge);
-            c.Circle(0.4f, 0, 0.72f, Color4.Hex("#FFF8E6"));
+            var iron = Palette.TableEdge;
+            c.Rect(-0.9f, -0.05f, 0.9f, 0.1f, iron);
+            c.Line(-0.9f, -0.4f, -0.1f, -0.05f, 0.06f, iron);
+            c.Circle(0.4f, 0, 0.88f, iron);
+            c.Circle(0.4f, 0, 0.76f, Hue.H3E8E7E);
+            c.Circle(0.4f, 0, 0.66f, Hue.HFBF6EA);
             for (int i = 0; i < 12; i++)
             {
                 float a = i * MathF.PI / 6;
-                c.Circle(0.4f + MathF.Cos(a) * 0.6f, MathF.Sin(a) * 0.6f, 0.04f, Palette.TableEdge);
+                float r = i % 3 == 0 ? 0.07f : 0.035f;
+                c.Circle(0.4f + MathF.Cos(a) * 0.54f, MathF.Sin(a) * 0.54f, r, iron);
             }
             float t = x.RealTime;
-            c.Line(0.4f, 0, 0.4f + MathF.Cos(-t * 0.05f + 1.5f) * 0.35f, MathF.Sin(-t * 0.05f + 1.5f) * 0.35f, 0.07f, Palette.TableEdge);
-            c.Line(0.4f, 0, 0.4f + MathF.Cos(-t * 0.6f + 0.5f) * 0.55f, MathF.Sin(-t * 0.6f + 0.5f) * 0.55f, 0.04f, Palette.Danger);
+            c.Line(0.4f, 0, 0.4f + MathF.Cos(-t * 0.05f + 1.5f) * 0.32f, MathF.Sin(-t * 0.05f + 1.5f) * 0.32f, 0.08f, iron);
+            c.Line(0.4f, 0, 0.4f + MathF.Cos(-t * 0.6f + 0.5f) * 0.5f, MathF.Sin(-t * 0.6f + 0.5f) * 0.5f, 0.05f, iron);
+            c.Circle(0.4f, 0, 0.06f, Palette.Danger);
         }),
         new("Banner", (ICanvas c, in DrawContext x) =>
         {
-            c.Line(-2.6f, 1.6f, 2.6f, 1.6f, 0.05f, Palette.TableEdge);
+            // bunting strung across the wall, swaying
+            var line = Palette.TableEdge;
+            c.Line(-2.6f, 1.6f, 0f, 1.35f, 0.04f, line);
+            c.Line(0f, 1.35f, 2.6f, 1.6f, 0.04f, line);
             for (int i = 0; i < 9; i++)
             {
                 float fx = -2.4f + i * 0.6f;
-                float sway = MathF.Sin(x.RealTime * 2.5f + i) * 0.05f;
-                var col = (i % 3) switch { 0 => Palette.Danger, 1 => Palette.Accent, _ => Palette.Confirm };
-                c.Triangle(V(fx - 0.25f, 1.58f), V(fx + 0.25f, 1.58f), V(fx + sway, 0.95f), col);
+                float top = 1.6f - 0.25f * (1 - MathF.Abs(fx) / 2.6f);
+                float sway = MathF.Sin(x.RealTime * 2.5f + i) * 0.06f;
+                var col = (i % 4) switch { 0 => Hue.HE95F7E, 1 => Hue.H4FA3E0, 2 => Hue.H5CC48A, _ => Hue.HF3F0E8 };
+                c.Triangle(V(fx - 0.24f, top), V(fx + 0.24f, top), V(fx + sway, top - 0.6f), col);
             }
         }),
         new("Dishes", (ICanvas c, in DrawContext x) =>
@@ -137,136 +231,184 @@ public static class SceneryArt
             {
                 float ox = -1.5f + i * 1.5f, oy = (i % 2) * 0.5f;
                 c.Rect(ox - 0.05f, oy - 0.4f, 0.1f, 0.4f, Palette.SteelShadow);
-                c.Ellipse(ox, oy + 0.1f, 0.5f, 0.55f, Color4.Hex("#E6EAEE"));
-                c.Ellipse(ox + 0.06f, oy + 0.1f, 0.36f, 0.42f, Color4.Hex("#C8CFD6"));
+                c.Rect(ox - 0.25f, oy - 0.45f, 0.5f, 0.08f, Palette.SteelShadow);
+                c.Ellipse(ox, oy + 0.1f, 0.5f, 0.56f, Hue.HAEB7C0);
+                c.Ellipse(ox + 0.03f, oy + 0.1f, 0.45f, 0.5f, Hue.HE6EAEE);
+                c.Ellipse(ox + 0.08f, oy + 0.1f, 0.3f, 0.36f, Hue.HC8CFD6);
                 c.Line(ox, oy + 0.1f, ox + 0.5f, oy + 0.3f, 0.04f, Palette.SteelShadow);
+                c.Circle(ox + 0.5f, oy + 0.3f, 0.06f, Palette.SteelShadow);
             }
         }),
     };
 
     // ---- decals: graffiti and stickers on the walls ---------------------------------------------
 
+    // spray colours for the wall: bright enough to charm, never the wheels' yellow
     private static readonly Color4[] Spray =
     {
-        Color4.Hex("#FF4F8B"), Color4.Hex("#4FC3FF"), Color4.Hex("#FFD23F"), Color4.Hex("#7CFF6B"), Color4.Hex("#B06BFF"), Color4.Hex("#FF8A3D"),
+        Hue.HFF5C93, Hue.H4FC3F7, Hue.H7CE38B, Hue.HB388FF, Hue.HFF8A65, Hue.H4DD0C4,
     };
 
-    public static Sprite Decal(int n) => new("Decal" + n, (ICanvas c, in DrawContext x) => DrawDecal(c, n));
+    public static Sprite Decal(int n) => new("Decal" + n, (ICanvas c, in DrawContext x) =>
+    {
+        float ox = x.Object.Position.X;
+        if (ox < ViewLeft - 1.5f || ox > ViewRight + 1.5f) return;
+        // the decal keeps to the wall: above anything on the track and under the wall's top
+        float y = x.Object.Position.Y;
+        float onWall = Layout.GroundY + 2.2f + (Math.Clamp(y, -2f, 2f) + 2f) * 0.5f;
+        c.Push(0, onWall - y, (Hash(n * 5) - 0.5f) * 0.3f, n >= 10 ? 0.9f : 1f);
+        DrawDecal(c, n);
+        c.Pop();
+    });
 
     private static void DrawDecal(ICanvas c, int n)
     {
-        var a = Spray[n % Spray.Length];
-        var b = Spray[(n + 2) % Spray.Length];
-        var ink = Palette.TextOutline;
+        var a = Spray[n % Spray.Length].Fade(0.9f);
+        var b = Spray[(n + 3) % Spray.Length].Fade(0.9f);
+        var ink = Ink.Fade(0.85f);
+        var white = Color4.White.Fade(0.85f);
+        bool second = n >= 10;
         switch (n % 10)
         {
-            case 0: // a bubble tag
+            case 0: // a bubble tag of three fat letters
                 for (int i = 0; i < 3; i++)
                 {
-                    c.Circle(-0.6f + i * 0.6f, 0, 0.42f, ink);
-                    c.Circle(-0.6f + i * 0.6f, 0, 0.34f, a);
-                    c.Circle(-0.65f + i * 0.6f, 0.1f, 0.1f, Color4.White.Fade(0.8f));
+                    float lx = -0.62f + i * 0.62f, ly = (i == 1 ? 0.08f : 0);
+                    c.RoundRectC(lx, ly, 0.7f, 0.9f, 0.3f, ink);
+                    c.RoundRectC(lx, ly, 0.56f, 0.76f, 0.24f, i == 1 ? b : a);
+                    c.RoundRectC(lx - 0.1f, ly + 0.16f, 0.14f, 0.24f, 0.07f, white.Fade(0.7f));
                 }
                 break;
             case 1: // a star with spray drips
-                UiArt.Star(c, 1.6f, a);
-                for (int i = 0; i < 3; i++) c.Rect(-0.2f + i * 0.2f, -0.8f, 0.05f, 0.3f + i * 0.1f, a);
+                UiArt.Star(c, 1.75f, ink);
+                UiArt.Star(c, 1.5f, a);
+                for (int i = 0; i < 3; i++) c.Rect(-0.2f + i * 0.2f, -0.75f - i * 0.06f, 0.05f, 0.3f + i * 0.1f, a);
                 break;
             case 2: // a crown stencil
-                c.Quad(V(-0.6f, -0.3f), V(0.6f, -0.3f), V(0.6f, 0.1f), V(-0.6f, 0.1f), ink);
-                c.Triangle(V(-0.6f, 0.1f), V(-0.25f, 0.1f), V(-0.5f, 0.55f), ink);
-                c.Triangle(V(-0.2f, 0.1f), V(0.2f, 0.1f), V(0, 0.65f), ink);
-                c.Triangle(V(0.25f, 0.1f), V(0.6f, 0.1f), V(0.5f, 0.55f), ink);
+                c.Quad(V(-0.6f, -0.3f), V(0.6f, -0.3f), V(0.6f, 0.1f), V(-0.6f, 0.1f), second ? b : ink);
+                c.Triangle(V(-0.6f, 0.1f), V(-0.25f, 0.1f), V(-0.5f, 0.55f), second ? b : ink);
+                c.Triangle(V(-0.2f, 0.1f), V(0.2f, 0.1f), V(0, 0.65f), second ? b : ink);
+                c.Triangle(V(0.25f, 0.1f), V(0.6f, 0.1f), V(0.5f, 0.55f), second ? b : ink);
+                c.Rect(-0.5f, -0.22f, 1.0f, 0.08f, white.Fade(0.6f));
                 break;
-            case 3: // a smiley sticker
-                c.Circle(0, 0, 0.55f, ink);
-                c.Circle(0, 0, 0.48f, Palette.Accent);
-                c.Circle(-0.17f, 0.12f, 0.07f, ink);
-                c.Circle(0.17f, 0.12f, 0.07f, ink);
-                c.Ring(0, 0.02f, 0.25f, 0.32f, ink, 200, 340);
+            case 3: // a grinning sticker, square, with a peeling corner
+                c.RoundRectC(0, 0, 1.0f, 1.0f, 0.18f, ink);
+                c.RoundRectC(0, 0, 0.88f, 0.88f, 0.14f, a);
+                c.RoundRectC(-0.18f, 0.12f, 0.12f, 0.2f, 0.06f, ink);
+                c.RoundRectC(0.18f, 0.12f, 0.12f, 0.2f, 0.06f, ink);
+                c.Quad(V(-0.26f, -0.12f), V(0.26f, -0.12f), V(0.16f, -0.28f), V(-0.16f, -0.28f), ink);
+                c.Triangle(V(0.44f, -0.44f), V(0.18f, -0.44f), V(0.44f, -0.18f), Color4.White.Fade(0.9f));
                 break;
-            case 4: // a lightning bolt
-                c.Polygon(stackalloc Vector2[] { V(0.1f, 0.7f), V(-0.35f, -0.05f), V(-0.05f, -0.05f), V(-0.15f, -0.7f), V(0.35f, 0.1f), V(0.05f, 0.1f) }, ink);
-                c.Triangle(V(0.05f, 0.6f), V(-0.25f, 0.0f), V(0.2f, 0.05f), a);
-                c.Triangle(V(-0.08f, -0.55f), V(0.25f, 0.05f), V(-0.1f, -0.02f), a);
+            case 4: // a lightning bolt: two wedges, outlined
+                Bolt(c, 1.22f, ink);
+                Bolt(c, 1f, a);
                 break;
             case 5: // a heart with an arrow
-                UiArt.Heart(c, 1.4f, ink);
-                UiArt.Heart(c, 1.2f, a);
-                c.Stroke(-0.7f, -0.4f, 0.7f, 0.4f, 0.06f, b);
+                UiArt.Heart(c, 1.5f, ink);
+                UiArt.Heart(c, 1.28f, a);
+                c.Stroke(-0.7f, -0.4f, 0.7f, 0.4f, 0.07f, second ? Color4.White.Fade(0.9f) : b);
+                c.Triangle(V(0.78f, 0.45f), V(0.55f, 0.42f), V(0.68f, 0.24f), second ? Color4.White.Fade(0.9f) : b);
                 break;
             case 6: // a torn poster
-                c.Rect(-0.55f, -0.75f, 1.1f, 1.5f, Color4.Hex("#F4EBD9"));
+                c.Rect(-0.55f, -0.75f, 1.1f, 1.5f, Hue.HF4EBD9.Fade(0.95f));
                 c.Rect(-0.45f, 0.1f, 0.9f, 0.5f, a);
-                c.Circle(0, 0.35f, 0.18f, Color4.White);
+                c.Triangle(V(-0.3f, 0.15f), V(0.3f, 0.15f), V(0, 0.5f), Color4.White.Fade(0.9f));
                 for (int i = 0; i < 3; i++) c.Rect(-0.45f, -0.1f - i * 0.18f, 0.9f - i * 0.2f, 0.08f, ink.Fade(0.6f));
-                c.Triangle(V(0.55f, -0.75f), V(0.2f, -0.75f), V(0.55f, -0.4f), Palette.Brick);
+                c.Triangle(V(0.55f, -0.75f), V(0.2f, -0.75f), V(0.55f, -0.4f), Palette.Mortar.Fade(0.9f));
                 break;
-            case 7: // a throw-up: two fat letters as blobs
-                c.RoundRectC(-0.35f, 0, 0.7f, 1.0f, 0.3f, ink);
-                c.RoundRectC(0.35f, 0, 0.7f, 1.0f, 0.3f, ink);
-                c.RoundRectC(-0.35f, 0, 0.56f, 0.86f, 0.25f, a);
-                c.RoundRectC(0.35f, 0, 0.56f, 0.86f, 0.25f, b);
+            case 7: // a throw-up: two fat letters
+                c.RoundRectC(-0.35f, 0, 0.72f, 1.02f, 0.3f, ink);
+                c.RoundRectC(0.35f, 0, 0.72f, 1.02f, 0.3f, ink);
+                c.RoundRectC(-0.35f, 0, 0.58f, 0.88f, 0.25f, a);
+                c.RoundRectC(0.35f, 0, 0.58f, 0.88f, 0.25f, b);
                 c.RectC(-0.35f, 0, 0.12f, 0.4f, ink);
-                c.Circle(0.35f, 0.05f, 0.12f, ink);
+                c.RectC(0.35f, 0.05f, 0.3f, 0.12f, ink);
+                c.RectC(0.35f, 0.05f, 0.12f, 0.4f, ink);
                 break;
             case 8: // a stencil eye
-                c.Ellipse(0, 0, 0.7f, 0.36f, ink);
-                c.Ellipse(0, 0, 0.6f, 0.28f, Color4.White);
+                c.Ellipse(0, 0, 0.72f, 0.38f, ink);
+                c.Ellipse(0, 0, 0.6f, 0.28f, white);
                 c.Circle(0, 0, 0.22f, a);
                 c.Circle(0, 0, 0.1f, ink);
+                c.Circle(0.07f, 0.07f, 0.04f, Color4.White);
                 break;
             default: // an arrow tag
-                c.Stroke(-0.7f, -0.2f, 0.4f, 0.3f, 0.18f, ink);
-                c.Stroke(-0.7f, -0.2f, 0.4f, 0.3f, 0.1f, a);
-                c.Triangle(V(0.3f, 0.6f), V(0.75f, 0.4f), V(0.45f, 0.0f), a);
+                c.Stroke(-0.7f, -0.2f, 0.4f, 0.3f, 0.2f, ink);
+                c.Stroke(-0.7f, -0.2f, 0.4f, 0.3f, 0.11f, a);
+                c.Triangle(V(0.25f, 0.65f), V(0.8f, 0.4f), V(0.45f, -0.05f), ink);
+                c.Triangle(V(0.32f, 0.52f), V(0.66f, 0.4f), V(0.45f, 0.08f), a);
                 break;
         }
-        if (n >= 10)
+        if (second)
         {
-            // the second set wears a spray halo behind it
-            c.Ring(0, 0, 0.85f, 0.95f, b.Fade(0.5f));
+            // the second set carries a spray flourish and a few dots
+            c.Line(-0.8f, -0.85f, 0.5f, -0.95f, 0.06f, b.Fade(0.8f));
+            c.Circle(0.7f, -0.95f, 0.05f, b.Fade(0.8f));
+            c.Circle(0.85f, -0.9f, 0.035f, b.Fade(0.8f));
         }
+    }
+
+    private static void Bolt(ICanvas c, float k, Color4 col)
+    {
+        c.Triangle(V(0.14f * k, 0.72f * k), V(-0.36f * k, -0.04f * k), V(0.2f * k, 0.06f * k), col);
+        c.Triangle(V(-0.14f * k, -0.72f * k), V(0.36f * k, 0.04f * k), V(-0.2f * k, -0.06f * k), col);
     }
 
     /// <summary>A little rubber doorstop lying on the kerb.</summary>
     public static readonly Sprite Lastic = new("Lastic", (ICanvas c, in DrawContext x) =>
     {
-        c.Quad(V(-0.3f, 0), V(0.3f, 0), V(0.2f, 0.22f), V(-0.3f, 0.12f), Color4.Hex("#C0392B"));
-        c.Line(-0.28f, 0.06f, 0.26f, 0.06f, 0.03f, Color4.Hex("#8E2A20"));
+        c.Quad(V(-0.3f, 0), V(0.3f, 0), V(0.2f, 0.22f), V(-0.3f, 0.12f), Hue.H8E6A58);
+        c.Line(-0.28f, 0.06f, 0.26f, 0.06f, 0.03f, Hue.H6E5244);
     });
 
     // ---- the camera zone ---------------------------------------------------------------------------
 
-    /// <summary>A camera hanging into the picture, watching the stretch of track below it.</summary>
+    /// <summary>
+    /// A security camera hanging into the picture, its beam falling on the stretch of track it
+    /// watches, marked at both ends; the red light blinks while it records.
+    /// </summary>
     public static readonly Sprite CameraZone = new("CameraZone", (ICanvas c, in DrawContext x) =>
     {
         float w = Layout.CameraZoneWidth;
-        float camY = -2.5f;
-        float blink = (x.RealTime % 1f) < 0.5f ? 1 : 0.25f;
-        // the watched stretch: corner marks down at the track
-        float groundY = Layout.GroundY - 5.2f;
-        var mark = Color4.White.Fade(0.6f);
-        float top = groundY + 2.6f;
+        float camY = -3.25f;
+        float ground = Layout.GroundY - 5.2f;      // the track's top, seen from the zone's origin
+        float blink = (x.RealTime % 1f) < 0.55f ? 1 : 0.2f;
+        var beam = Hue.HFFF3C8;
+
+        // the beam: from the lens down to the watched stretch
+        var lens = V(0.42f, camY - 0.34f);
+        // fainter where it reaches the track, so whatever stands there keeps its colours
+        float low = ground + 1.5f, k = (low - lens.Y) / (ground - lens.Y);
+        float lowLeft = lens.X - 0.12f + (-w / 2 - lens.X + 0.12f) * k, lowRight = lens.X + 0.12f + (w / 2 - lens.X - 0.12f) * k;
+        c.Quad(V(lens.X - 0.12f, lens.Y), V(lens.X + 0.12f, lens.Y), V(lowRight, low), V(lowLeft, low), beam.Fade(0.17f));
+        c.Quad(V(lowLeft, low), V(lowRight, low), V(w / 2, ground), V(-w / 2, ground), beam.Fade(0.07f));
+        c.Line(lens.X, lens.Y, -w / 2, ground, 0.04f, beam.Fade(0.5f));
+        c.Line(lens.X, lens.Y, w / 2, ground, 0.04f, beam.Fade(0.5f));
+        // the stretch on the track: a bright band on the table's top, and brackets at its ends
+        c.Rect(-w / 2, ground - 0.03f, w, 0.06f, beam.Fade(0.75f));
         foreach (float sx in stackalloc float[] { -w / 2, w / 2 })
         {
             float dir = sx < 0 ? 1 : -1;
-            c.Line(sx, top, sx + dir * 0.6f, top, 0.07f, mark);
-            c.Line(sx, top, sx, top - 0.6f, 0.07f, mark);
-            c.Line(sx, groundY + 0.1f, sx + dir * 0.6f, groundY + 0.1f, 0.07f, mark);
-            c.Line(sx, groundY + 0.1f, sx, groundY + 0.7f, 0.07f, mark);
+            c.Rect(sx - 0.05f, ground - 0.05f, 0.1f, 0.75f, Color4.White.Fade(0.85f));
+            c.Rect(sx + (dir < 0 ? -0.45f : 0), ground + 0.62f, 0.45f, 0.1f, Color4.White.Fade(0.85f));
         }
-        c.Triangle(V(0.2f, camY - 0.2f), V(-w / 2, groundY + 0.2f), V(w / 2, groundY + 0.2f), Color4.Hex("#FFF6C8").Fade(0.12f));
-        // the cable and the camera
-        c.Line(0, 0, 0, camY + 0.3f, 0.08f, Palette.TableEdge);
-        c.Push(0, camY, -0.35f);
-        c.RoundRectC(0, 0, 1.3f, 0.7f, 0.12f, Palette.PanelSolid);
-        c.RoundRectC(0.05f, 0.04f, 1.1f, 0.5f, 0.1f, Color4.Hex("#39435F"));
-        c.Circle(0.72f, -0.02f, 0.3f, Palette.PanelSolid);
-        c.Circle(0.72f, -0.02f, 0.2f, Color4.Hex("#6FD3FF"));
-        c.Circle(0.66f, 0.04f, 0.07f, Color4.White.Fade(0.9f));
-        c.Circle(-0.42f, 0.2f, 0.07f, Palette.Danger.Fade(blink));
+
+        // the bracket from above and the camera on it, looking down the street
+        var iron = Hue.H3A3F4B;
+        c.Rect(-0.06f, camY + 0.3f, 0.12f, -camY - 0.3f, iron);
+        c.RoundRectC(0, camY + 0.32f, 0.5f, 0.16f, 0.05f, iron);
+        c.Push(0, camY, -0.5f);
+        c.RoundRectC(0, 0, 1.42f, 0.8f, 0.16f, Ink);
+        c.RoundRectC(0, 0, 1.3f, 0.68f, 0.12f, Hue.HE9EDF2);
+        c.RoundRectC(-0.05f, 0.22f, 1.25f, 0.2f, 0.08f, Hue.HC9D1DA);
+        c.Circle(0.72f, -0.02f, 0.34f, Ink);
+        c.Circle(0.72f, -0.02f, 0.24f, Hue.H2D3550);
+        c.Circle(0.72f, -0.02f, 0.15f, Hue.H6FD3FF);
+        c.Circle(0.66f, 0.05f, 0.06f, Color4.White.Fade(0.9f));
+        c.Circle(-0.42f, 0.05f, 0.12f, Palette.Danger.Fade(0.25f * blink));
+        c.Circle(-0.42f, 0.05f, 0.07f, Palette.Danger.Fade(blink));
         c.Pop();
+        c.Text("REC", -1.0f, camY - 0.1f, 0.4f, Palette.Danger.Fade(0.4f + 0.6f * blink), TextAlign.Right, 0.05f, Ink.Fade(0.4f + 0.6f * blink));
     });
 
     /// <summary>The flash of a camera bonus: the whole picture goes white and fades.</summary>
@@ -274,6 +416,56 @@ public static class SceneryArt
     {
         var t = x.Tint;
         if (t.A <= 0) return;
-        c.RectC(0, 0, 22f, 14f, new Color4(1, 1, 1, MathF.Min(1, t.A)));
+        float a = MathF.Min(1, t.A);
+        // far wider than the picture, so the fading flash covers it wherever it drifts
+        // a bright burst that holds, then drops away
+        c.RectC(0, 0, 70f, 30f, new Color4(1, 1, 1, MathF.Pow(a, 0.6f)));
     });
+
+    /// <summary>The colours these drawings use, parsed once rather than every frame.</summary>
+    private static class Hue
+    {
+        public static readonly Color4 H2D3550 = Color4.Hex("#2D3550");
+        public static readonly Color4 H2F5C73 = Color4.Hex("#2F5C73");
+        public static readonly Color4 H3A3A40 = Color4.Hex("#3A3A40");
+        public static readonly Color4 H3A3F4B = Color4.Hex("#3A3F4B");
+        public static readonly Color4 H3E4450 = Color4.Hex("#3E4450");
+        public static readonly Color4 H3E8E7E = Color4.Hex("#3E8E7E");
+        public static readonly Color4 H4A4F5C = Color4.Hex("#4A4F5C");
+        public static readonly Color4 H4DD0C4 = Color4.Hex("#4DD0C4");
+        public static readonly Color4 H4FA3E0 = Color4.Hex("#4FA3E0");
+        public static readonly Color4 H4FC3F7 = Color4.Hex("#4FC3F7");
+        public static readonly Color4 H5CC48A = Color4.Hex("#5CC48A");
+        public static readonly Color4 H5E9E5B = Color4.Hex("#5E9E5B");
+        public static readonly Color4 H5F6A75 = Color4.Hex("#5F6A75");
+        public static readonly Color4 H6BC7C9 = Color4.Hex("#6BC7C9");
+        public static readonly Color4 H6E5244 = Color4.Hex("#6E5244");
+        public static readonly Color4 H6FD3FF = Color4.Hex("#6FD3FF");
+        public static readonly Color4 H6FF3FF = Color4.Hex("#6FF3FF");
+        public static readonly Color4 H7CE38B = Color4.Hex("#7CE38B");
+        public static readonly Color4 H7E8994 = Color4.Hex("#7E8994");
+        public static readonly Color4 H8E6A58 = Color4.Hex("#8E6A58");
+        public static readonly Color4 H9AA3AD = Color4.Hex("#9AA3AD");
+        public static readonly Color4 HAEB7C0 = Color4.Hex("#AEB7C0");
+        public static readonly Color4 HB388FF = Color4.Hex("#B388FF");
+        public static readonly Color4 HB5653F = Color4.Hex("#B5653F");
+        public static readonly Color4 HB7E3D8 = Color4.Hex("#B7E3D8");
+        public static readonly Color4 HB8C0C8 = Color4.Hex("#B8C0C8");
+        public static readonly Color4 HC8CFD6 = Color4.Hex("#C8CFD6");
+        public static readonly Color4 HC9D1DA = Color4.Hex("#C9D1DA");
+        public static readonly Color4 HD5DADF = Color4.Hex("#D5DADF");
+        public static readonly Color4 HE6EAEE = Color4.Hex("#E6EAEE");
+        public static readonly Color4 HE95F7E = Color4.Hex("#E95F7E");
+        public static readonly Color4 HE9E4DA = Color4.Hex("#E9E4DA");
+        public static readonly Color4 HE9EDF2 = Color4.Hex("#E9EDF2");
+        public static readonly Color4 HF3F0E8 = Color4.Hex("#F3F0E8");
+        public static readonly Color4 HF4EBD9 = Color4.Hex("#F4EBD9");
+        public static readonly Color4 HFBF6EA = Color4.Hex("#FBF6EA");
+        public static readonly Color4 HFF5C93 = Color4.Hex("#FF5C93");
+        public static readonly Color4 HFF6FD8 = Color4.Hex("#FF6FD8");
+        public static readonly Color4 HFF8A65 = Color4.Hex("#FF8A65");
+        public static readonly Color4 HFFF3C8 = Color4.Hex("#FFF3C8");
+        public static readonly Color4 HFFF4D6 = Color4.Hex("#FFF4D6");
+        public static readonly Color4 HFFF6DE = Color4.Hex("#FFF6DE");
+    }
 }

@@ -71,19 +71,34 @@ public static class Shapes
 
     public static Vector2 V(float x, float y) => new(x, y);
 
-    /// <summary>A wheel of the game's currency: a tyre ring with a bright hub.</summary>
+    /// <summary>World x of the picture's left and right edges, with room for the camera's shake.</summary>
+    public const float ViewLeft = -5.2f, ViewRight = 14f;
+
+    /// <summary>The part of a drawing's local span 0..<paramref name="width"/> that the picture shows, for an object at world x <paramref name="worldX"/>.</summary>
+    public static (float From, float To) Shown(float worldX, float width, float margin = 0f) =>
+        (MathF.Max(0, ViewLeft - margin - worldX), MathF.Min(width, ViewRight + margin - worldX));
+
+    /// <summary>A quadrilateral given as four corners in any convex order.</summary>
+    public static void Quad4(this ICanvas c, float ax, float ay, float bx, float by, float dx, float dy, float ex, float ey, Color4 color) =>
+        c.Quad(V(ax, ay), V(bx, by), V(dx, dy), V(ex, ey), color);
+
+    /// <summary>A wheel of the game's currency: a bold tyre ring with a bright hub and spokes, outlined so it reads on any wall.</summary>
     public static void Wheel(this ICanvas c, float cx, float cy, float r, float spin, float alpha = 1f)
     {
-        c.Circle(cx, cy + -r * 0.08f, r * 1.02f, Palette.TextOutline.Fade(0.35f * alpha));
-        c.Circle(cx, cy, r, Palette.Tyre.Fade(alpha));
-        c.Circle(cx, cy, r * 0.62f, Palette.Tyre.Darker(0.82f).Fade(alpha));
-        c.Circle(cx, cy, r * 0.5f, Palette.Hub.Fade(alpha));
+        var tyre = Palette.Tyre.Fade(alpha);
+        c.Circle(cx, cy - r * 0.1f, r * 1.08f, Palette.TextOutline.Fade(0.3f * alpha));
+        c.Circle(cx, cy, r * 1.1f, Palette.TextOutline.Fade(0.85f * alpha));
+        c.Circle(cx, cy, r, tyre);
+        c.Ring(cx, cy, r * 0.72f, r * 0.98f, Palette.Tyre.Darker(0.86f).Fade(alpha), 200, 340);
+        c.Circle(cx, cy, r * 0.56f, Palette.Tyre.Darker(0.78f).Fade(alpha));
+        c.Circle(cx, cy, r * 0.46f, Palette.Hub.Fade(alpha));
+        var spoke = Palette.Tyre.Darker(0.8f).Fade(alpha);
         for (int i = 0; i < 3; i++)
         {
             float a = spin + i * MathF.PI * 2 / 3;
-            c.Line(cx, cy, cx + MathF.Cos(a) * r * 0.5f, cy + MathF.Sin(a) * r * 0.5f, r * 0.12f, Palette.Tyre.Darker(0.9f).Fade(alpha));
+            c.Line(cx, cy, cx + MathF.Cos(a) * r * 0.44f, cy + MathF.Sin(a) * r * 0.44f, r * 0.13f, spoke);
         }
-        c.Circle(cx, cy, r * 0.14f, Palette.Tyre.Darker(0.7f).Fade(alpha));
-        c.Ring(cx, cy, r * 0.86f, r, Palette.Tyre.Lighter(0.25f).Fade(alpha), 100, 170);
+        c.Circle(cx, cy, r * 0.15f, Palette.Tyre.Darker(0.6f).Fade(alpha));
+        c.Ring(cx, cy, r * 0.78f, r * 0.92f, Color4.White.Fade(0.55f * alpha), 105, 165);
     }
 }

@@ -4,32 +4,50 @@ using static Curbside.Game.Content.Shapes;
 
 namespace Curbside.Game.Content;
 
-/// <summary>The interface's drawings: cards, buttons, switches and icons, in design pixels.</summary>
+/// <summary>The interface's drawings: cards, buttons, switches, badges and icons, in design pixels.</summary>
 public static class UiArt
 {
+    private static readonly Color4 Ink = Palette.TextOutline;
+    private static readonly Color4 NeutralFace = Hue.H4A5A82;
+    private static readonly Color4 CardTop = Hue.H2B3452;
+
     // ---- cards and backdrops ---------------------------------------------------------------------
 
     public static readonly Sprite Card = new("Card", (ICanvas c, in DrawContext x) => DrawCard(c, x.Width, x.Height, x.Tint));
 
+    /// <summary>The screen dimmed behind a panel, darker towards the edges.</summary>
     public static readonly Sprite Dim = new("Dim", (ICanvas c, in DrawContext x) =>
-        c.RectC(0, 0, x.Width, x.Height, Palette.Shade.Times(x.Tint)));
+    {
+        float w = x.Width, h = x.Height;
+        c.RectC(0, 0, w, h, Palette.Shade.Times(x.Tint));
+        c.Gradient(-w / 2, h / 2 - h * 0.3f, w, h * 0.3f, Ink.Fade(0), Ink.Fade(0.25f * x.Tint.A));
+        c.Gradient(-w / 2, -h / 2, w, h * 0.3f, Ink.Fade(0.25f * x.Tint.A), Ink.Fade(0));
+    });
+
+    /// <summary>The screen dimmed further, for a panel that must be answered before anything else (the language).</summary>
+    public static readonly Sprite DimStrong = new("DimStrong", (ICanvas c, in DrawContext x) =>
+    {
+        c.RectC(0, 0, x.Width, x.Height, Ink.Fade(0.82f * x.Tint.A));
+    });
 
     public static readonly Sprite TopFade = new("TopFade", (ICanvas c, in DrawContext x) =>
         c.Gradient(-x.Width / 2, -x.Height / 2, x.Width, x.Height, Palette.PanelSolid.Fade(0), Palette.PanelSolid.Fade(0.45f)));
 
+    /// <summary>A panel card: a soft drop shadow, the panel with a lighter top, an inner line.</summary>
     public static void DrawCard(ICanvas c, float w, float h, Color4 tint)
     {
-        c.RoundRectC(0, -6, w, h, 22, Palette.TextOutline.Fade(0.35f * tint.A));
+        c.RoundRectC(0, -8, w + 4, h + 4, 24, Ink.Fade(0.4f * tint.A));
         c.RoundRectC(0, 0, w, h, 18, Palette.Panel.Times(tint));
+        c.Gradient(-w / 2 + 14, h / 2 - 110, w - 28, 100, CardTop.Fade(0), CardTop.Fade(0.6f * tint.A));
         c.RoundRectLineC(0, 0, w - 10, h - 10, 14, 2, Palette.PanelLine.Times(tint));
     }
 
     /// <summary>A small rounded chip, the plate under a number.</summary>
     public static readonly Sprite Chip = new("Chip", (ICanvas c, in DrawContext x) =>
     {
-        c.RoundRectC(0, -3, x.Width, x.Height, x.Height / 2, Palette.TextOutline.Fade(0.3f));
+        c.RoundRectC(0, -3, x.Width, x.Height, x.Height / 2, Ink.Fade(0.3f * x.Tint.A));
         c.RoundRectC(0, 0, x.Width, x.Height, x.Height / 2, Palette.Panel.Times(x.Tint));
-        c.RoundRectLineC(0, 0, x.Width - 6, x.Height - 6, x.Height / 2 - 3, 2, Palette.PanelLine);
+        c.RoundRectLineC(0, 0, x.Width - 6, x.Height - 6, x.Height / 2 - 3, 2, Palette.PanelLine.Times(x.Tint));
     });
 
     // ---- buttons ---------------------------------------------------------------------------------
@@ -37,20 +55,22 @@ public static class UiArt
     public static readonly Sprite Primary = ButtonSprite("ButtonPrimary", Palette.Accent);
     public static readonly Sprite Confirm = ButtonSprite("ButtonConfirm", Palette.Confirm);
     public static readonly Sprite Danger = ButtonSprite("ButtonDanger", Palette.Danger);
-    public static readonly Sprite Neutral = ButtonSprite("ButtonNeutral", Color4.Hex("#4A5A82"));
+    public static readonly Sprite Neutral = ButtonSprite("ButtonNeutral", NeutralFace);
 
+    /// <summary>A chunky button: a dark rim, a darker base it stands on, its face and a gloss.</summary>
     private static Sprite ButtonSprite(string name, Color4 face) => new(name, (ICanvas c, in DrawContext x) =>
     {
         float w = x.Width, h = x.Height, r = MathF.Min(20, h / 2);
         var f = face.Times(x.Tint);
+        c.RoundRectC(0, -6, w + 4, h + 4, r + 2, Ink.Fade(0.55f * x.Tint.A));
         c.RoundRectC(0, -5, w, h, r, f.Darker(0.62f));
         c.RoundRectC(0, 0, w, h, r, f);
-        c.RoundRectC(0, h * 0.18f, w - 12, h * 0.42f, r * 0.7f, Color4.White.Fade(0.18f * x.Tint.A));
+        c.RoundRectC(0, h * 0.2f, w - 14, h * 0.38f, r * 0.7f, Color4.White.Fade(0.2f * x.Tint.A));
     });
 
     /// <summary>A round icon button.</summary>
     public static readonly Sprite RoundPrimary = RoundSprite("RoundPrimary", Palette.Accent);
-    public static readonly Sprite RoundNeutral = RoundSprite("RoundNeutral", Color4.Hex("#4A5A82"));
+    public static readonly Sprite RoundNeutral = RoundSprite("RoundNeutral", NeutralFace);
     public static readonly Sprite RoundConfirm = RoundSprite("RoundConfirm", Palette.Confirm);
     public static readonly Sprite RoundDanger = RoundSprite("RoundDanger", Palette.Danger);
 
@@ -58,9 +78,10 @@ public static class UiArt
     {
         float r = MathF.Min(x.Width, x.Height) / 2;
         var f = face.Times(x.Tint);
+        c.Circle(0, -5, r + 2, Ink.Fade(0.5f * x.Tint.A));
         c.Circle(0, -4, r, f.Darker(0.62f));
         c.Circle(0, 0, r, f);
-        c.Ellipse(0, r * 0.35f, r * 0.7f, r * 0.38f, Color4.White.Fade(0.16f * x.Tint.A));
+        c.Ellipse(0, r * 0.38f, r * 0.68f, r * 0.36f, Color4.White.Fade(0.18f * x.Tint.A));
     });
 
     // ---- icons (drawn in a square of side s) ------------------------------------------------------
@@ -68,8 +89,13 @@ public static class UiArt
     public static Sprite Icon(string name, Action<ICanvas, float, Color4> draw, Color4 colour) =>
         new(name, (ICanvas c, in DrawContext x) => draw(c, MathF.Min(x.Width, x.Height), colour.Times(x.Tint)));
 
-    public static void Play(ICanvas c, float s, Color4 col) =>
-        c.Triangle(V(-s * 0.22f, s * 0.3f), V(-s * 0.22f, -s * 0.3f), V(s * 0.32f, 0), col);
+    public static void Play(ICanvas c, float s, Color4 col)
+    {
+        c.Polygon(stackalloc Vector2[] { V(-s * 0.2f, s * 0.3f), V(-s * 0.2f, -s * 0.3f), V(s * 0.32f, 0) }, col);
+        c.Circle(-s * 0.17f, s * 0.26f, s * 0.05f, col);
+        c.Circle(-s * 0.17f, -s * 0.26f, s * 0.05f, col);
+        c.Circle(s * 0.27f, 0, s * 0.05f, col);
+    }
 
     public static void PauseBars(ICanvas c, float s, Color4 col)
     {
@@ -87,9 +113,10 @@ public static class UiArt
 
     public static void Home(ICanvas c, float s, Color4 col)
     {
-        c.Triangle(V(0, s * 0.34f), V(-s * 0.34f, 0.02f * s), V(s * 0.34f, 0.02f * s), col);
-        c.RectC(0, -s * 0.14f, s * 0.44f, s * 0.34f, col);
-        c.RectC(0, -s * 0.2f, s * 0.12f, s * 0.2f, Palette.PanelSolid.Fade(col.A));
+        c.Triangle(V(0, s * 0.34f), V(-s * 0.36f, 0.02f * s), V(s * 0.36f, 0.02f * s), col);
+        c.RectC(0, -s * 0.14f, s * 0.46f, s * 0.34f, col);
+        c.RectC(s * 0.2f, s * 0.2f, s * 0.08f, s * 0.16f, col);
+        c.RoundRectC(0, -s * 0.2f, s * 0.13f, s * 0.22f, s * 0.04f, Palette.PanelSolid.Fade(col.A));
     }
 
     public static void Close(ICanvas c, float s, Color4 col)
@@ -124,19 +151,52 @@ public static class UiArt
         c.Circle(s * 0.22f, -s * 0.24f, s * 0.07f, col);
     }
 
+    private static readonly Color4 Ocean = Hue.H4FA3E0;
+    private static readonly Color4 Land = Hue.H62C98A;
+
+    /// <summary>
+    /// A little world: blue sea, green lands and white lines of longitude and latitude, outlined.
+    /// It keeps its own colours; the colour given only fades it with the button.
+    /// </summary>
     public static void Globe(ICanvas c, float s, Color4 col)
     {
-        c.Ring(0, 0, s * 0.27f, s * 0.33f, col);
-        c.Line(-s * 0.3f, 0, s * 0.3f, 0, s * 0.05f, col);
-        c.Line(0, -s * 0.3f, 0, s * 0.3f, s * 0.05f, col);
-        c.Ring(0, 0, s * 0.1f, s * 0.15f, col, -90, 90);
-        c.Ring(0, 0, s * 0.1f, s * 0.15f, col, 90, 270);
+        float a = col.A, r = s * 0.36f;
+        c.Circle(0, -s * 0.02f, r + s * 0.05f, Ink.Fade(0.3f * a));
+        c.Circle(0, 0, r + s * 0.045f, Ink.Fade(a));
+        c.Circle(0, 0, r, Ocean.Fade(a));
+        var land = Land.Fade(a);
+        c.Circle(-s * 0.13f, s * 0.1f, s * 0.12f, land);
+        c.Circle(-s * 0.05f, s * 0.18f, s * 0.08f, land);
+        c.Circle(-s * 0.17f, -s * 0.02f, s * 0.07f, land);
+        c.Circle(-s * 0.08f, -s * 0.17f, s * 0.07f, land);
+        c.Circle(s * 0.15f, s * 0.13f, s * 0.09f, land);
+        c.Circle(s * 0.21f, s * 0.02f, s * 0.06f, land);
+        c.Circle(s * 0.12f, -s * 0.13f, s * 0.085f, land);
+        var line = Color4.White.Fade(0.75f * a);
+        float t = s * 0.028f;
+        // meridians: arcs of wider circles through both poles
+        float d = s * 0.224f, big = MathF.Sqrt(d * d + r * r);
+        float half = MathF.Atan2(r, d) * 180f / MathF.PI;
+        c.Ring(d, 0, big - t, big, line, 180 - half, 180 + half);
+        c.Ring(-d, 0, big - t, big, line, -half, half);
+        c.Line(0, -r, 0, r, t, line);
+        c.Line(-r, 0, r, 0, t, line);
+        float ly = r * 0.5f, lx = MathF.Sqrt(r * r - ly * ly);
+        c.Line(-lx, ly, lx, ly, t, line);
+        c.Line(-lx, -ly, lx, -ly, t, line);
+        c.Ellipse(-r * 0.42f, r * 0.45f, r * 0.2f, r * 0.12f, Color4.White.Fade(0.35f * a));
     }
 
     public static void Info(ICanvas c, float s, Color4 col)
     {
         c.Circle(0, s * 0.22f, s * 0.07f, col);
         c.RoundRectC(0, -s * 0.08f, s * 0.12f, s * 0.34f, s * 0.05f, col);
+    }
+
+    public static void Exclaim(ICanvas c, float s, Color4 col)
+    {
+        c.RoundRectC(0, s * 0.08f, s * 0.13f, s * 0.36f, s * 0.06f, col);
+        c.Circle(0, -s * 0.24f, s * 0.075f, col);
     }
 
     public static void Question(ICanvas c, float s, Color4 col)
@@ -169,6 +229,8 @@ public static class UiArt
         c.RoundRectC(0, -s * 0.06f, s * 0.4f, s * 0.46f, s * 0.05f, col);
         c.RoundRectC(0, s * 0.23f, s * 0.52f, s * 0.08f, s * 0.03f, col);
         c.RoundRectC(0, s * 0.3f, s * 0.16f, s * 0.08f, s * 0.03f, col);
+        var slot = Palette.Danger.Darker(0.7f).Fade(col.A);
+        for (int i = -1; i <= 1; i++) c.RoundRectC(i * s * 0.11f, -s * 0.07f, s * 0.05f, s * 0.3f, s * 0.02f, slot);
     }
 
     public static void Heart(ICanvas c, float s, Color4 col)
@@ -192,22 +254,63 @@ public static class UiArt
         c.Polygon(stackalloc Vector2[] { p[1], p[3], p[5], p[7], p[9] }, col);
     }
 
+    /// <summary>A many-pointed burst, the badge behind a bonus.</summary>
+    public static void Burst(ICanvas c, float r, int points, Color4 col)
+    {
+        float inner = r * 0.8f;
+        for (int i = 0; i < points; i++)
+        {
+            float a0 = i * MathF.Tau / points, a1 = (i + 0.5f) * MathF.Tau / points, a2 = (i + 1) * MathF.Tau / points;
+            c.Triangle(V(MathF.Cos(a0) * inner, MathF.Sin(a0) * inner), V(MathF.Cos(a1) * r, MathF.Sin(a1) * r), V(MathF.Cos(a2) * inner, MathF.Sin(a2) * inner), col);
+        }
+        c.Circle(0, 0, inner, col);
+    }
+
     public static void Lock(ICanvas c, float s, Color4 col)
     {
         c.Ring(0, s * 0.08f, s * 0.12f, s * 0.19f, col, 0, 180);
         c.Rect(-s * 0.19f, s * 0.02f, s * 0.07f, s * 0.08f, col);
         c.Rect(s * 0.12f, s * 0.02f, s * 0.07f, s * 0.08f, col);
         c.RoundRectC(0, -s * 0.12f, s * 0.5f, s * 0.36f, s * 0.06f, col);
-        c.Circle(0, -s * 0.1f, s * 0.05f, Palette.PanelSolid.Fade(col.A));
+        c.Circle(0, -s * 0.09f, s * 0.05f, Palette.PanelSolid.Fade(col.A));
+        c.RectC(0, -s * 0.16f, s * 0.04f, s * 0.08f, Palette.PanelSolid.Fade(col.A));
     }
 
+    /// <summary>
+    /// A snail, the sign of slow motion: a striped shell with a spiral on a soft body, its head up
+    /// with two eye stalks, heading right. Outlined in dark, so it reads on the dark button.
+    /// </summary>
     public static void Snail(ICanvas c, float s, Color4 col)
     {
-        c.Ring(s * 0.04f, s * 0.04f, s * 0.0f, s * 0.24f, col);
-        c.Ring(s * 0.04f, s * 0.04f, s * 0.1f, s * 0.15f, Palette.PanelSolid.Fade(col.A * 0.6f));
-        c.RoundRectC(-s * 0.02f, -s * 0.23f, s * 0.62f, s * 0.1f, s * 0.05f, col);
-        c.Stroke(-s * 0.28f, -s * 0.2f, -s * 0.34f, s * 0.08f, s * 0.06f, col);
-        c.Circle(-s * 0.34f, s * 0.1f, s * 0.045f, col);
+        float a = col.A;
+        var body = Hue.H9FE6C8.Fade(a);
+        var shell = Palette.Accent.Fade(a);
+        var spiral = Hue.HB06A12.Fade(a);
+        var ink = Ink.Fade(a);
+        float o = s * 0.035f;
+        // the body along the ground, rising into the head at the front
+        c.RoundRectC(s * 0.0f, -s * 0.22f, s * 0.78f + o * 2, s * 0.14f + o * 2, s * 0.07f + o, ink);
+        c.RoundRectC(s * 0.3f, -s * 0.1f, s * 0.16f + o * 2, s * 0.34f + o * 2, s * 0.08f + o, ink);
+        c.Stroke(s * 0.3f, s * 0.02f, s * 0.24f, s * 0.24f, s * 0.045f + o * 2, ink);
+        c.Stroke(s * 0.34f, s * 0.02f, s * 0.42f, s * 0.22f, s * 0.045f + o * 2, ink);
+        c.Circle(s * 0.24f, s * 0.25f, s * 0.05f + o, ink);
+        c.Circle(s * 0.42f, s * 0.23f, s * 0.05f + o, ink);
+        c.RoundRectC(s * 0.0f, -s * 0.22f, s * 0.78f, s * 0.14f, s * 0.07f, body);
+        c.RoundRectC(s * 0.3f, -s * 0.1f, s * 0.16f, s * 0.34f, s * 0.08f, body);
+        c.Stroke(s * 0.3f, s * 0.02f, s * 0.24f, s * 0.24f, s * 0.045f, body);
+        c.Stroke(s * 0.34f, s * 0.02f, s * 0.42f, s * 0.22f, s * 0.045f, body);
+        c.Circle(s * 0.24f, s * 0.25f, s * 0.05f, body);
+        c.Circle(s * 0.42f, s * 0.23f, s * 0.05f, body);
+        c.Circle(s * 0.25f, s * 0.255f, s * 0.022f, ink);
+        c.Circle(s * 0.43f, s * 0.235f, s * 0.022f, ink);
+        c.Ring(s * 0.36f, -s * 0.06f, s * 0.035f, s * 0.055f, ink, 200, 340);
+        // the shell on its back
+        c.Circle(-s * 0.08f, s * 0.03f, s * 0.27f + o, ink);
+        c.Circle(-s * 0.08f, s * 0.03f, s * 0.27f, shell);
+        c.Ring(-s * 0.08f, s * 0.03f, s * 0.17f, s * 0.215f, spiral, 0, 300);
+        c.Ring(-s * 0.08f, s * 0.03f, s * 0.08f, s * 0.125f, spiral, 120, 420);
+        c.Circle(-s * 0.08f, s * 0.03f, s * 0.04f, spiral);
+        c.Ellipse(-s * 0.17f, s * 0.17f, s * 0.07f, s * 0.04f, Color4.White.Fade(0.5f * a));
     }
 
     /// <summary>"Play an advert": a small film frame with a play mark.</summary>
@@ -226,7 +329,7 @@ public static class UiArt
         c.Pop();
     }
 
-    public static void WheelIcon(ICanvas c, float s, Color4 col) => c.Wheel(0, 0, s * 0.36f, 0.4f, col.A);
+    public static void WheelIcon(ICanvas c, float s, Color4 col) => c.Wheel(0, 0, s * 0.34f, 0.4f, col.A);
 
     public static void Camera(ICanvas c, float s, Color4 col)
     {
@@ -234,7 +337,55 @@ public static class UiArt
         c.RoundRectC(-s * 0.12f, s * 0.2f, s * 0.22f, s * 0.1f, s * 0.03f, col);
         c.Circle(s * 0.02f, -s * 0.04f, s * 0.14f, Palette.PanelSolid.Fade(col.A));
         c.Circle(s * 0.02f, -s * 0.04f, s * 0.08f, col);
+        c.Circle(-s * 0.22f, s * 0.08f, s * 0.035f, Palette.Danger.Fade(col.A));
     }
+
+    /// <summary>No connection: a signal fan struck through.</summary>
+    public static void NoSignal(ICanvas c, float s, Color4 col)
+    {
+        c.Circle(0, -s * 0.2f, s * 0.06f, col);
+        c.Ring(0, -s * 0.2f, s * 0.13f, s * 0.19f, col, 45, 135);
+        c.Ring(0, -s * 0.2f, s * 0.25f, s * 0.31f, col, 45, 135);
+        c.Ring(0, -s * 0.2f, s * 0.37f, s * 0.43f, col, 45, 135);
+        c.Stroke(-s * 0.28f, s * 0.28f, s * 0.28f, -s * 0.3f, s * 0.09f, Palette.PanelSolid.Fade(col.A));
+        c.Stroke(-s * 0.28f, s * 0.28f, s * 0.28f, -s * 0.3f, s * 0.055f, Palette.Danger.Fade(col.A));
+    }
+
+    // ---- badges ----------------------------------------------------------------------------------
+
+    /// <summary>An icon on a round coloured badge with a dark rim: the face of a panel's question or notice.</summary>
+    public static Sprite Badge(string name, Action<ICanvas, float, Color4> icon, Color4 face, Color4 iconColour) =>
+        new(name, (ICanvas c, in DrawContext x) =>
+        {
+            float s = MathF.Min(x.Width, x.Height), r = s / 2;
+            var f = face.Times(x.Tint);
+            c.Circle(0, -4, r + 3, Ink.Fade(0.5f * x.Tint.A));
+            c.Circle(0, 0, r + 3, Ink.Fade(x.Tint.A));
+            c.Circle(0, -3, r, f.Darker(0.7f));
+            c.Circle(0, 0, r - 3, f);
+            c.Ellipse(0, r * 0.4f, r * 0.6f, r * 0.3f, Color4.White.Fade(0.2f * x.Tint.A));
+            icon(c, s * 0.78f, iconColour.Times(x.Tint));
+        });
+
+    /// <summary>A round badge with a short word on it ("EN", "RU").</summary>
+    public static Sprite WordBadge(string name, string word, Color4 face) => new(name, (ICanvas c, in DrawContext x) =>
+    {
+        float r = MathF.Min(x.Width, x.Height) / 2;
+        var f = face.Times(x.Tint);
+        c.Circle(0, -3, r + 2, Ink.Fade(0.5f * x.Tint.A));
+        c.Circle(0, 0, r + 2, Ink.Fade(x.Tint.A));
+        c.Circle(0, 0, r - 1, f);
+        c.Text(word, 0, 1, r * 0.8f, Palette.Text.Times(x.Tint), TextAlign.Centre, 2, Ink.Fade(x.Tint.A));
+    });
+
+    /// <summary>The language panel's title, in both languages at once, since no language is chosen yet.</summary>
+    public static readonly Sprite LanguageTitle = new("LanguageTitle", (ICanvas c, in DrawContext x) =>
+    {
+        float size = MathF.Min(36, x.Height * 0.7f);
+        c.Text("Language", -22, 0, size, Palette.Text.Times(x.Tint), TextAlign.Right, TypeScale.Outline, Ink);
+        c.Circle(0, 0, 5, Palette.Accent.Times(x.Tint));
+        c.Text("Язык", 22, 0, size, Palette.Text.Times(x.Tint), TextAlign.Left, TypeScale.Outline, Ink);
+    });
 
     // ---- switches --------------------------------------------------------------------------------
 
@@ -244,38 +395,270 @@ public static class UiArt
 
     private static void DrawSwitch(ICanvas c, float w, float h, bool on, Color4 tint)
     {
-        var track = (on ? Palette.Confirm : Color4.Hex("#5A6480")).Times(tint);
+        var track = (on ? Palette.Confirm : Hue.H5A6480).Times(tint);
+        c.RoundRectC(0, -5, w + 4, h + 4, h / 2 + 2, Ink.Fade(0.55f * tint.A));
         c.RoundRectC(0, -4, w, h, h / 2, track.Darker(0.6f));
         c.RoundRectC(0, 0, w, h, h / 2, track);
+        c.RoundRectC(0, -h * 0.12f, w - 10, h * 0.5f, h * 0.25f, Ink.Fade(0.12f * tint.A));
         float kx = on ? w / 2 - h / 2 : -w / 2 + h / 2;
-        c.Circle(kx, -3, h / 2 - 5, Palette.TextOutline.Fade(0.3f));
-        c.Circle(kx, 0, h / 2 - 6, Color4.White.Times(tint));
-        if (on) Check(c, h * 0.7f, Palette.Confirm.Darker(0.75f).Times(tint));
-        else Close(c, h * 0.6f, Color4.Hex("#5A6480").Times(tint));
+        c.Circle(kx, -3, h / 2 - 4, Ink.Fade(0.35f * tint.A));
+        c.Circle(kx, 0, h / 2 - 5, Color4.White.Times(tint));
+        c.Circle(kx, -2, h / 2 - 11, Hue.HE6EAF2.Times(tint));
+        c.Push(kx, 0);
+        if (on) Check(c, h * 0.62f, Palette.Confirm.Darker(0.75f).Times(tint));
+        else Close(c, h * 0.52f, Hue.H5A6480.Times(tint));
+        c.Pop();
     }
 
-    // ---- hints -------------------------------------------------------------------------------------
+    // ---- the ride's display ------------------------------------------------------------------------
 
-    /// <summary>A finger that swipes in a direction, over and over (real time, so it moves while play is stopped).</summary>
-    public static Sprite SwipeHand(string name, float angle) => new(name, (ICanvas c, in DrawContext x) =>
+    public static readonly Sprite Blank = new("Blank", (ICanvas c, in DrawContext x) => { });
+
+    /// <summary>The score multiplier: a red burst with "x2" that throbs and turns a little.</summary>
+    public static readonly Sprite X2Badge = new("X2Badge", (ICanvas c, in DrawContext x) =>
     {
-        float s = MathF.Min(x.Width, x.Height);
-        float t = x.RealTime % 1.4f / 1.4f;
-        float travel = EaseInOut(MathF.Min(1, t * 1.6f));
-        float fade = t < 0.75f ? 1 : 1 - (t - 0.75f) / 0.25f;
-        var dir = V(MathF.Cos(angle), MathF.Sin(angle));
-        var start = -dir * s * 0.3f;
-        var at = start + dir * s * 0.6f * travel;
-        for (int i = 1; i <= 5; i++)
-        {
-            var p = start + dir * s * 0.6f * travel * (i / 5f);
-            c.Circle(p.X, p.Y, s * 0.035f * i / 5f + 2, Color4.White.Fade(0.25f * fade * i / 5f));
-        }
-        c.Push(at.X, at.Y);
-        c.Circle(0, 0, s * 0.11f, Color4.White.Fade(0.35f * fade));
-        c.RoundRectC(s * 0.02f, -s * 0.14f, s * 0.11f, s * 0.3f, s * 0.05f, Palette.Skin.Fade(fade));
-        c.RoundRectC(s * 0.09f, -s * 0.22f, s * 0.2f, s * 0.2f, s * 0.06f, Palette.Skin.Fade(fade));
-        c.Circle(s * 0.02f, s * 0.0f, s * 0.055f, Palette.Skin.Lighter(0.2f).Fade(fade));
+        float pulse = 1 + 0.07f * MathF.Sin(x.RealTime * 10f);
+        float r = MathF.Min(x.Width, x.Height) * 0.62f;
+        c.Push(0, 0, -0.15f + 0.05f * MathF.Sin(x.RealTime * 3f), pulse);
+        c.Push(0, -4, x.RealTime * 0.8f);
+        Burst(c, r + 3, 12, Ink.Fade(0.6f));
+        c.Pop();
+        c.Push(0, 0, x.RealTime * 0.8f);
+        Burst(c, r + 2, 12, Ink);
+        Burst(c, r - 1, 12, Palette.Danger);
+        c.Pop();
+        c.Circle(0, 0, r * 0.62f, Palette.Danger.Lighter(0.15f));
+        c.Text("x2", 0, 1, r * 0.95f, Palette.Text, TextAlign.Centre, 3, Ink);
         c.Pop();
     });
+
+    /// <summary>A little burst behind a score pop-up.</summary>
+    public static readonly Sprite PopBurst = new("PopBurst", (ICanvas c, in DrawContext x) =>
+    {
+        float r = x.Height * 0.55f;
+        float spin = x.RealTime * 2f;
+        for (int i = 0; i < 8; i++)
+        {
+            float a = spin + i * MathF.Tau / 8;
+            var d = V(MathF.Cos(a), MathF.Sin(a));
+            c.Line(d.X * r * 1.05f, d.Y * r * 0.7f, d.X * r * 1.45f, d.Y * r * 1.0f, 5, Color4.White.Fade(0.55f));
+        }
+    });
+
+    /// <summary>The slow-motion button: a snail on a dark disc with the accent's ring.</summary>
+    public static readonly Sprite SlowMoButton = new("SlowMoButton", (ICanvas c, in DrawContext x) =>
+    {
+        float r = MathF.Min(x.Width, x.Height) / 2;
+        c.Circle(0, -5, r + 2, Ink.Fade(0.4f));
+        c.Circle(0, 0, r, Palette.Panel.Fade(0.85f));
+        c.Ring(0, 0, r - 9, r - 2, Palette.Accent.Fade(0.9f));
+        c.Ring(0, 0, r - 14, r - 11, Palette.Accent.Fade(0.25f));
+        Snail(c, r * 1.45f, Color4.White);
+    });
+
+    /// <summary>The countdown's plate: a ring that empties once a second.</summary>
+    public static readonly Sprite CountdownRing = new("CountdownRing", (ICanvas c, in DrawContext x) =>
+    {
+        float r = MathF.Min(x.Width, x.Height) / 2;
+        float t = x.RealTime % 1f;
+        float sweep = 360f * (1 - t);
+        float pop = 1 + 0.08f * MathF.Max(0, 1 - t * 6);
+        c.Push(0, 0, 0, pop);
+        c.Circle(0, -6, r + 3, Ink.Fade(0.45f));
+        c.Circle(0, 0, r + 3, Ink);
+        c.Circle(0, 0, r, Palette.PanelSolid);
+        c.Ring(0, 0, r - 12, r - 2, Palette.PanelLine);
+        c.Ring(0, 0, r - 12, r - 2, Palette.Accent, 90, 90 + sweep);
+        c.Circle(MathF.Cos((90 + sweep) * MathF.PI / 180) * (r - 7), MathF.Sin((90 + sweep) * MathF.PI / 180) * (r - 7), 7, Palette.Accent.Lighter(0.4f));
+        c.Pop();
+    });
+
+    // ---- the tutorial ------------------------------------------------------------------------------
+
+    /// <summary>A hint's card: a friendly bubble with the accent's rim and a tail towards the rider.</summary>
+    public static readonly Sprite HintPanel = new("HintPanel", (ICanvas c, in DrawContext x) =>
+    {
+        float w = x.Width, h = x.Height;
+        // the tail, pointing down and left to where the rider rides
+        var t0 = V(-w / 2 + 4, -h * 0.05f);
+        var t1 = V(-w / 2 + 4, -h / 2 + 30);
+        var tip = V(-w / 2 - 34, -h / 2 - 6);
+        c.Triangle(t0 + V(-4, 4), t1 + V(-4, -6), tip + V(-6, -4), Ink.Fade(0.9f));
+        c.RoundRectC(0, -7, w + 6, h + 6, 26, Ink.Fade(0.45f));
+        c.RoundRectC(0, 0, w + 6, h + 6, 26, Ink.Fade(0.9f));
+        c.RoundRectC(0, 0, w, h, 23, Palette.PanelSolid.Fade(0.96f));
+        c.Triangle(t0, t1, tip, Palette.PanelSolid.Fade(0.96f));
+        c.Gradient(-w / 2 + 16, h / 2 - 90, w - 32, 82, CardTop.Fade(0), CardTop.Fade(0.75f));
+        c.RoundRectLineC(0, 0, w - 8, h - 8, 19, 3, Palette.Accent.Fade(0.9f));
+        // a bulb badge on the corner
+        c.Push(-w / 2 + 18, h / 2 - 16);
+        c.Circle(0, -2, 21, Ink.Fade(0.5f));
+        c.Circle(0, 0, 21, Ink);
+        c.Circle(0, 0, 18, Palette.Accent);
+        Info(c, 34, Ink);
+        c.Pop();
+    });
+
+    /// <summary>
+    /// A hand that swipes in a direction, over and over (real time, so it moves while play is
+    /// stopped): it presses, slides along a bright trail and lifts.
+    /// </summary>
+    public static Sprite SwipeHand(string name, float angle) => new(name, (ICanvas c, in DrawContext x) =>
+    {
+        var dir = V(MathF.Cos(angle), MathF.Sin(angle));
+        float s = MathF.Min(x.Width, x.Height) * 1.15f;
+        float span = MathF.Abs(dir.X) > 0.5f ? x.Width * 0.62f : x.Height * 0.36f;
+        float t = x.RealTime % 1.3f / 1.3f;
+        float travel = EaseInOut(Math.Clamp((t - 0.12f) / 0.55f, 0, 1));
+        // fully there nearly all the time: it fades only for a blink between two swipes
+        float show = t < 0.04f ? 0.5f + 0.5f * t / 0.04f : t > 0.93f ? MathF.Max(0, 1 - (t - 0.93f) / 0.05f) : 1;
+        // the hand hangs below its fingertip: lift the path so the whole hand stays on its card
+        var start = -dir * span * 0.5f + V(0, s * 0.2f);
+        var at = start + dir * span * travel;
+
+        // the trail and the arrow it makes
+        if (travel > 0.02f)
+        {
+            var trail = Palette.Accent.Fade(0.9f * show);
+            c.Line(start.X, start.Y, at.X, at.Y, s * 0.12f + 4, Ink.Fade(0.6f * show));
+            c.Line(start.X, start.Y, at.X, at.Y, s * 0.12f, trail);
+        }
+        var head = start + dir * (span + s * 0.04f);
+        var side = V(-dir.Y, dir.X);
+        c.Triangle(head + dir * s * 0.14f, head - side * s * 0.14f, head + side * s * 0.14f, Ink.Fade(0.8f * show));
+        c.Triangle(head + dir * s * 0.1f, head - side * s * 0.1f + dir * s * 0.01f, head + side * s * 0.1f + dir * s * 0.01f, Palette.Accent.Fade(0.95f * show));
+
+        // the touch: a ripple where the finger presses
+        float press = t < 0.2f ? t / 0.2f : 1;
+        if (t < 0.35f) c.Ring(start.X, start.Y, s * 0.1f * press, s * 0.1f * press + 4, Color4.White.Fade((1 - press * 0.8f) * show));
+
+        c.Push(at.X, at.Y, 0, 1 - 0.08f * (t > 0.12f && t < 0.7f ? 1 : 0));
+        Hand(c, s, show);
+        c.Pop();
+    });
+
+    /// <summary>A pointing hand, its fingertip at the origin: a white glove with a dark outline.</summary>
+    private static void Hand(ICanvas c, float s, float alpha)
+    {
+        var ink = Ink.Fade(alpha);
+        var glove = Color4.White.Fade(alpha);
+        var shade = Hue.HD8DEEA.Fade(alpha);
+        float o = MathF.Max(3f, s * 0.03f);
+        // outline first, then the fill, so the whole hand reads as one shape
+        for (int pass = 0; pass < 2; pass++)
+        {
+            float g = pass == 0 ? o : 0;
+            var col = pass == 0 ? ink : glove;
+            c.RoundRectC(0, -s * 0.13f, s * 0.12f + g * 2, s * 0.3f + g * 2, s * 0.06f + g, col);
+            c.RoundRectC(s * 0.07f, -s * 0.34f, s * 0.3f + g * 2, s * 0.26f + g * 2, s * 0.09f + g, col);
+            c.Circle(s * 0.09f, -s * 0.22f, s * 0.055f + g, col);
+            c.Circle(s * 0.16f, -s * 0.235f, s * 0.055f + g, col);
+            c.Circle(s * 0.205f, -s * 0.26f, s * 0.05f + g, col);
+            c.Push(-s * 0.08f, -s * 0.3f, 0.7f);
+            c.RoundRectC(0, 0, s * 0.09f + g * 2, s * 0.2f + g * 2, s * 0.045f + g, col);
+            c.Pop();
+        }
+        c.RoundRectC(s * 0.07f, -s * 0.43f, s * 0.26f, s * 0.06f, s * 0.03f, shade);
+        c.Line(s * 0.12f, -s * 0.27f, s * 0.12f, -s * 0.23f, 2, shade);
+        c.Line(s * 0.18f, -s * 0.29f, s * 0.18f, -s * 0.25f, 2, shade);
+        c.Circle(0, -s * 0.03f, s * 0.035f, Hue.HF6C9C0.Fade(alpha));
+    }
+
+    // ---- the menu ------------------------------------------------------------------------------------
+
+    /// <summary>"Swipe right to ride": chevrons that run to the right.</summary>
+    public static readonly Sprite RideArrow = new("RideArrow", (ICanvas c, in DrawContext x) =>
+    {
+        float t = x.RealTime;
+        for (int i = 0; i < 3; i++)
+        {
+            float phase = (t * 1.4f - i * 0.25f) % 1f;
+            float a = MathF.Max(0, MathF.Sin(phase * MathF.PI));
+            c.Push(-50 + i * 50, 0);
+            Chevron(c, 70, Ink.Fade(0.5f * a), 12);
+            Chevron(c, 70, Color4.White.Fade(0.95f * a), 0);
+            c.Pop();
+        }
+    });
+
+    private static void Chevron(ICanvas c, float s, Color4 col, float grow)
+    {
+        float t = s * 0.2f + grow;
+        c.Stroke(-s * 0.16f, s * 0.3f, s * 0.2f, 0, t, col);
+        c.Stroke(-s * 0.16f, -s * 0.3f, s * 0.2f, 0, t, col);
+    }
+
+    // ---- the shop -------------------------------------------------------------------------------------
+
+    /// <summary>The stage the previews stand on.</summary>
+    public static readonly Sprite Stage = new("ShopStage", (ICanvas c, in DrawContext x) =>
+    {
+        float w = x.Width, h = x.Height;
+        c.RoundRectC(0, 0, w, h, 18, Hue.H2A3350);
+        c.Gradient(-w / 2 + 8, -h / 2 + 8, w - 16, h * 0.55f, Hue.H3B4873.Fade(0.7f), Hue.H2A3350.Fade(0));
+        // a soft spotlight from above
+        c.Quad(V(-w * 0.18f, h / 2 - 6), V(w * 0.18f, h / 2 - 6), V(w * 0.42f, -h * 0.42f), V(-w * 0.42f, -h * 0.42f), Color4.White.Fade(0.035f));
+        c.Ellipse(0, -h * 0.42f, w * 0.42f, 14, Ink.Fade(0.3f));
+        c.RoundRectLineC(0, 0, w - 6, h - 6, 15, 2, Palette.PanelLine);
+    });
+
+    /// <summary>A spray can's slot: a tile that lights up for the can that is open.</summary>
+    public static readonly Sprite CanSlot = new("CanSlot", (ICanvas c, in DrawContext x) =>
+    {
+        float w = x.Width, h = x.Height;
+        c.RoundRectC(0, -4, w, h, 16, Ink.Fade(0.35f * x.Tint.A));
+        c.RoundRectC(0, 0, w, h, 16, Hue.H2F3A5A.Times(x.Tint));
+        c.Gradient(-w / 2 + 6, -h / 2 + 6, w - 12, h * 0.4f, Ink.Fade(0.25f * x.Tint.A), Ink.Fade(0));
+        c.RoundRectLineC(0, 0, w - 8, h - 8, 12, 2, Palette.PanelLine.Times(x.Tint));
+    });
+
+    // ---- the fail panel's offers ----------------------------------------------------------------------
+
+    /// <summary>Keep the score for the next ride: a star riding on an arrow that goes on.</summary>
+    public static readonly Sprite KeepScoreOffer = new("KeepScoreOffer", (ICanvas c, in DrawContext x) =>
+    {
+        float s = x.Height;
+        c.Push(s * 0.55f, -s * 0.02f);
+        Chevron(c, s * 0.42f, Ink, 6);
+        Chevron(c, s * 0.42f, Color4.White, 0);
+        c.Pop();
+        c.Push(s * 0.9f, -s * 0.02f);
+        Chevron(c, s * 0.42f, Ink.Fade(0.7f), 6);
+        Chevron(c, s * 0.42f, Color4.White.Fade(0.7f), 0);
+        c.Pop();
+        c.Push(-s * 0.35f, 0, 0.12f);
+        c.Circle(0, -4, s * 0.36f, Ink.Fade(0.35f));
+        c.Circle(0, 0, s * 0.36f, Ink);
+        c.Circle(0, 0, s * 0.32f, Palette.Accent.Darker(0.8f));
+        Star(c, s * 0.78f, Ink);
+        Star(c, s * 0.62f, Color4.White);
+        c.Pop();
+    });
+
+    /// <summary>Twice the wheels: a wheel and "x2".</summary>
+    public static readonly Sprite DoubleWheelsOffer = new("DoubleWheelsOffer", (ICanvas c, in DrawContext x) =>
+    {
+        float s = x.Height;
+        c.Wheel(-s * 0.5f, s * 0.05f, s * 0.24f, x.RealTime * 1.5f);
+        c.Wheel(-s * 0.32f, -s * 0.08f, s * 0.26f, x.RealTime * 2f);
+        c.Text("x2", s * 0.38f, 0, s * 0.5f, Palette.Text, TextAlign.Centre, 4, Ink);
+    });
+
+    /// <summary>The colours these drawings use, parsed once rather than every frame.</summary>
+    private static class Hue
+    {
+        public static readonly Color4 H2A3350 = Color4.Hex("#2A3350");
+        public static readonly Color4 H2B3452 = Color4.Hex("#2B3452");
+        public static readonly Color4 H2F3A5A = Color4.Hex("#2F3A5A");
+        public static readonly Color4 H3B4873 = Color4.Hex("#3B4873");
+        public static readonly Color4 H4A5A82 = Color4.Hex("#4A5A82");
+        public static readonly Color4 H4FA3E0 = Color4.Hex("#4FA3E0");
+        public static readonly Color4 H5A6480 = Color4.Hex("#5A6480");
+        public static readonly Color4 H62C98A = Color4.Hex("#62C98A");
+        public static readonly Color4 H9FE6C8 = Color4.Hex("#9FE6C8");
+        public static readonly Color4 HB06A12 = Color4.Hex("#B06A12");
+        public static readonly Color4 HD8DEEA = Color4.Hex("#D8DEEA");
+        public static readonly Color4 HE6EAF2 = Color4.Hex("#E6EAF2");
+        public static readonly Color4 HF6C9C0 = Color4.Hex("#F6C9C0");
+    }
 }

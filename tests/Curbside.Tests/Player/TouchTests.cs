@@ -1,0 +1,177 @@
+using System.Numerics;
+using Curbside.Tests.Support;
+
+namespace Curbside.Tests.Player;
+
+/// <summary>The swipe surface and the slow-motion button: how a drag is read and where it is sent.</summary>
+public class TouchTests
+{
+    private static readonly string[] SwipeLines = { "X > 0", "X < 0", "Y > 0", "Y < 0" };
+
+    private static List<string> SwipeLog(Snap s) => s.Log.Select(l => l.Text).Where(SwipeLines.Contains).ToList();
+
+    [Theory]
+    [InlineData(100, 0, "X > 0")]
+    [InlineData(-100, 0, "X < 0")]
+    [InlineData(0, 100, "Y > 0")]
+    [InlineData(0, -100, "Y < 0")]
+    [InlineData(50, 50, "Y > 0")]
+    [InlineData(-50, 50, "Y > 0")]
+    [InlineData(50, -50, "Y < 0")]
+    [InlineData(-50, -50, "Y < 0")]
+    [InlineData(51, -50, "X > 0")]
+    [InlineData(-50, 49.5, "X < 0")]
+    [InlineData(0, 0, "Y < 0")]
+    public void ADragIsReadOnceByItsLargerMoveWithTiesGoingVertical(double dx, double dy, string line)
+    {
+        var run = Run.Script(Ride.Riding + "dump\n" + $"drag {dx} {dy}\nframes 1\ndump\n");
+        var s = run[1];
+        Assert.Equal(new[] { line }, SwipeLog(s));
+        // on the ground: up jumps, down starts a manual, sideways asks for a trick that the ground refuses
+        Assert.Equal(line == "Y > 0", s.Is("Jump"));
+        Assert.Equal(line == "Y < 0", s.Is("Manual"));
+        Assert.False(s.Is("KickFlip"));
+        Assert.Equal(line switch { "Y > 0" => 3, "Y < 0" => 12, _ => 1 }, s.State);
+    }
+
+    public static TheoryData<string, string, bool, bool, bool> MenuSwipes => new()
+    {
+        // what was opened first, the swipe, then: riding, shop open, settings open
+        { "", "right", true, false, false },
+        { "", "left", false, true, false },
+        { "", "down", false, false, true },
+        { "", "up", false, false, false },
+        { "down", "up", false, false, false },
+        { "down", "down", false, false, true },
+        { "left", "right", false, false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(MenuSwipes))]
+    public void InTheMenuSwipesStartTheRideOpenTheShopAndTheSettings(string first, string swipe, bool riding, bool shop, bool settings)
+    {
+        string open = first == "" ? "" : $"swipe {first}\nseconds 0.5\n";
+        var run = Run.Script($"seed 1\nstore FirstLaunch 1\nstore Language \"En\"\nframes 2\n{open}dump\nswipe {swipe}\nframes 1\ndump\n");
+        var s = run[1];
+        Assert.Single(SwipeLog(s));
+        Assert.Equal(riding, s.Flag("Started"));
+        Assert.Equal(shop, s.Manager("Shop").GetBoolean());
+        Assert.Equal(settings, s.Flag("SettingsOpen"));
+        Assert.Equal(riding ? 13 : 0, s.State);
+    }
+
+    [Fact]
+    public void WhilePausedASwipeWritesNothingAndDoesNothing()
+    {
+        // paused without the panel in front, so each drag does reach the swipe surface
+        using var ride = new CodeRide();
+        ride.Manager.Pause();
+        ride.Frames(1);
+        ride.Snap();
+        foreach (var swipe in new[] { "right", "left", "up", "down" })
+        {
+            ride.Swipe(swipe);
+            ride.Frames(1);
+        }
+        var s = ride.Snap();
+        Assert.Empty(SwipeLog(s));
+        Assert.True(s.Flag("Paused"));
+        Assert.False(s.Flag("Started"));
+        Assert.False(s.Flag("SettingsOpen"));
+        Assert.False(s.Manager("Shop").GetBoolean());
+        Assert.False(s.Is("Jump"));
+        Assert.False(s.Is("Manual"));
+        Assert.Equal(1, s.State);
+
+        // and the player's own pause, with its panel up, takes no swipe either
+        var run = Run.Script(Ride.Riding + "click PauseBut\nframes 1\ndump\nswipe up\nswipe down\nframes 1\ndump\n");
+        Assert.True(run[1].Flag("Paused"));
+        Assert.Empty(SwipeLog(run[1]));
+        Assert.False(run[1].Is("Jump"));
+        Assert.False(run[1].Is("Manual"));
+    }
+
+    public static TheoryData<string, int> Crouches => new()
+    {
+        // what the rider is doing when the finger goes down, and the pose while it is held
+        { "", 2 },
+        { "swipe up\nseconds 0.35\n", 2 },
+        { "swipe up\nframes 3\n", 3 },
+        { "swipe down\nframes 1\n", 12 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Crouches))]
+    public void AFingerHeldOnTheStreetCrouchesTheRiderOnTheGroundAndInTheAir(string before, int held)
+    {
+        var run = Run.Script(Ride.Riding + before + "press SwipeSurface\nframes 2\ndump\nrelease SwipeSurface\nframes 2\ndump\n");
+        var pressed = run[0];
+        Assert.Equal(held, pressed.State);
+        Assert.Equal(held == 2, !pressed.Is("Stay"));
+        if (held == 2) Assert.Equal(2, pressed.AnimN());
+
+        // the frame after the release clears the crouch, the next one poses again
+        var released = run[1];
+        Assert.True(released.Is("Stay"));
+        if (held == 2) Assert.Equal(released.Flag("IsGrounded") ? 1 : 4, released.State);
+    }
+
+    [Fact]
+    public void ThePressFlagFollowsTheFinger()
+    {
+        using var ride = new CodeRide();
+        var surface = ride.Game.Scene.Find("SwipeSurface")!;
+        var at = ride.Game.Input.CentreOf(surface)!.Value;
+        var touch = surface.Require<Curbside.Game.TouchScr>();
+        ride.Game.Input.PointerDown(at);
+        ride.Frames(1);
+        Assert.True(touch.isPressed);
+        ride.Game.Input.PointerMove(at + new Vector2(40, 0));
+        ride.Frames(1);
+        Assert.True(touch.isPressed);
+        ride.Game.Input.PointerUp(at + new Vector2(40, 0));
+        ride.Frames(1);
+        Assert.False(touch.isPressed);
+    }
+
+    [Fact]
+    public void SlowMotionOnlyFromAPressThatBeganInTheAirAndReleaseRestoresFullSpeed()
+    {
+        var run = Run.Script("seed 1\nstore FirstLaunch 1\nstore Language \"En\"\nframes 2\ndump\npress SlowMoBut\nframes 1\ndump\nrelease SlowMoBut\n"
+            + "swipe right\nseconds 0.5\n" + """
+            press SlowMoBut
+            frames 1
+            dump
+            release SlowMoBut
+            frames 1
+            swipe up
+            seconds 0.3
+            press SlowMoBut
+            frames 1
+            dump
+            seconds 2
+            dump
+            release SlowMoBut
+            frames 1
+            dump
+            """);
+        // in the menu the button is not there to press
+        Assert.False(run[0].Shown("SlowMoBut"));
+        Assert.Equal(1, run[1].TimeScale);
+
+        var onGround = run[2];
+        Assert.True(onGround.Shown("SlowMoBut"));
+        Assert.True(onGround.Flag("IsGrounded"));
+        Assert.Equal(1, onGround.TimeScale);
+
+        var inAir = run[3];
+        Assert.False(inAir.Flag("IsGrounded"));
+        Assert.Equal(0.6, inAir.TimeScale, 5);
+
+        // held through the landing it stays slow; the release brings full speed back
+        var landed = run[4];
+        Assert.True(landed.Flag("IsGrounded"));
+        Assert.Equal(0.6, landed.TimeScale, 5);
+        Assert.Equal(1, run[5].TimeScale);
+    }
+}
