@@ -238,7 +238,7 @@ public sealed class Pilot : IFrameWork
 
         // timers the rider's flags no longer need, or that the pilot did not see start; a timer due
         // by now still runs in this frame, after its physics steps
-        double t = s.Time, stale = previousTime;
+        double t = s.Time, stale = previousTime + RideModel.CallSlack;
         if (!s.Block) s.BlockAt = double.PositiveInfinity;
         else if (s.BlockAt <= stale || double.IsPositiveInfinity(s.BlockAt)) s.BlockAt = t + RideModel.UpTrickAnimation;
         if (!s.Jump) s.JumpLockAt = double.PositiveInfinity;
@@ -312,7 +312,7 @@ public sealed class Pilot : IFrameWork
         if (!double.IsNaN(jumpedAt))
         {
             double due = jumpedAt + RideModel.JumpForceDelay;
-            if (due > previousTime) s.JumpUpAt = due;
+            if (due > previousTime + RideModel.CallSlack) s.JumpUpAt = due;
             else
             {
                 // the call ran at the end of the last frame, after its steps

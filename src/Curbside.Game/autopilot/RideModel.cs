@@ -87,6 +87,8 @@ internal sealed class RideModel
     // ---- the loop ----------------------------------------------------------------------------
     public const float StepLength = 0.02f;
     private const double StepTolerance = 1e-9;
+    /// <summary>A call due within this much of now runs now: delays are single-precision seconds, the clock a double.</summary>
+    public const double CallSlack = 1e-6;
 
     // ---- how the pilot judges contact ----------------------------------------------------------
     /// <summary>A rider whose feet pass a table's edge by this much rolls off it.</summary>
@@ -219,7 +221,7 @@ internal sealed class RideModel
     {
         while (true)
         {
-            double t = s.Time;
+            double t = s.Time + CallSlack;
             int which = -1;
             double first = double.PositiveInfinity;
             if (s.JumpUpAt <= t && s.JumpUpAt < first) { first = s.JumpUpAt; which = 0; }
