@@ -105,6 +105,7 @@ public static class CommandLine
         if (o.Headless && o.Screenshot != null) return Fail("--screenshot needs the window; leave out --headless");
         if (o.Headless && o.Fullscreen) return Fail("--fullscreen needs the window; leave out --headless");
         if (o.Out != null && o.Script == null) return Fail("--out needs --script FILE (snapshots come from its dump lines)");
+        if (o.Record != null && o.Screenshot != null) return Fail("--record writes a script when the window closes; it cannot be used with --screenshot");
         if (o.Record != null && o.IsScripted) return Fail("--record records a ride played by hand; it cannot be used with --script or --headless");
         return new Result(o, null);
     }

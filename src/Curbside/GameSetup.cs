@@ -37,8 +37,7 @@ public static class GameSetup
     }
 
     /// <summary>Lets the autopilot ride.</summary>
-    public static void StartAutopilot(GameProcess game) =>
-        throw new NotSupportedException("the autopilot is not in this build yet");
+    public static void StartAutopilot(GameProcess game) => Game.Autopilot.Pilot.For(game).Enabled = true;
 
     /// <summary>The desktop's advert service: the house advert.</summary>
     public static IAdvertService HouseAdverts(GameProcess game) => new HouseAdverts(game);

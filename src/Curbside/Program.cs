@@ -125,7 +125,7 @@ public static class Program
         }
         using (output)
         {
-            if (options.Headless) return HeadlessRunner.Run(script, options.DataDir, output, Console.Error);
+            if (options.Headless) return HeadlessRunner.Run(script, options.DataDir, output, Console.Error, options.Autopilot);
             return RunScriptInWindow(script, options, output);
         }
     }
@@ -141,7 +141,7 @@ public static class Program
             using (host)
             {
                 host.LiveInput = false;
-                using var player = HeadlessRunner.NewPlayer(script, options.DataDir ?? scratch, null, output, Console.Error, host.Audio);
+                using var player = HeadlessRunner.NewPlayer(script, options.DataDir ?? scratch, null, output, Console.Error, host.Audio, options.Autopilot);
                 player.AfterFrame = game =>
                 {
                     if (!host.HasGame || host.Game != game) host.Game = game;
@@ -196,6 +196,13 @@ public static class Program
             host.Game = game;
             if (options.Autopilot) GameSetup.StartAutopilot(game);
             const double step = 1.0 / WindowHost.TargetFps;
+            if (options.Screenshot != null)
+            {
+                for (int i = 0; i < ScreenshotFrames && !host.CloseRequested; i++) host.RunFrame(step);
+                if (host.SaveScreenshot(options.Screenshot, out var problem)) return ExitOk;
+                Console.Error.WriteLine($"curbside: {problem}.");
+                return ExitFailed;
+            }
             while (!host.CloseRequested)
             {
                 if (recorder != null) host.RunFrame(step);

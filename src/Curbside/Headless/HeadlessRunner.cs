@@ -21,10 +21,10 @@ public static class HeadlessRunner
         return Run(script, dataDir, output, console);
     }
 
-    public static int Run(Script script, string? dataDir, Stream output, TextWriter console)
+    public static int Run(Script script, string? dataDir, Stream output, TextWriter console, bool autopilot = false)
     {
         var memory = dataDir == null ? new MemoryStoreMedium() : null;
-        using var player = NewPlayer(script, dataDir, memory, output, console);
+        using var player = NewPlayer(script, dataDir, memory, output, console, autopilot: autopilot);
         try
         {
             player.PlayToEnd();
@@ -39,7 +39,7 @@ public static class HeadlessRunner
 
     /// <summary>A player whose processes run headless: silent, with adverts and links recorded.</summary>
     public static ScriptPlayer NewPlayer(Script script, string? dataDir, MemoryStoreMedium? memory, Stream output, TextWriter console,
-        IAudioOutput? audio = null)
+        IAudioOutput? audio = null, bool autopilot = false)
     {
         var player = new ScriptPlayer(script, options =>
         {
@@ -47,7 +47,10 @@ public static class HeadlessRunner
             options.StoreMedium = memory;
             options.Audio = audio;
             options.LogSinks.Add(new WriterLogSink(console, errorsOnly: true));
-            return GameSetup.Create(options);
+            var game = GameSetup.Create(options);
+            // --autopilot: the pilot rides every process of the script from its first frame
+            if (autopilot) GameSetup.StartAutopilot(game);
+            return game;
         }, output, Sections, CurbsideGame.SceneName) { Notes = console, HouseAdverts = GameSetup.HouseAdverts };
         player.Autopilot = (game, on) => Pilot.For(game).Enabled = on;
         return player;

@@ -60,6 +60,27 @@ public class PilotRiding
     }
 
     [Fact]
+    public void TheOptionLetsThePilotRideEveryProcessOfTheScript()
+    {
+        // --headless --script FILE --autopilot: no "autopilot on" line, and a restarted process rides too
+        var run = Run.Script("""
+            seed 4
+            store Language "En"
+            store FirstLaunch 1
+            seconds 20
+            dump
+            restart-process
+            seconds 20
+            dump
+            """, autopilot: true);
+        foreach (var snap in run.Snaps)
+        {
+            Assert.True(snap.Flag("Started"));
+            Assert.False(snap.Flag("Fallen"));
+        }
+    }
+
+    [Fact]
     public void TheSameGameGetsTheSameSwipes()
     {
         const string script = """

@@ -201,10 +201,10 @@ public class SavedDataFaultTests
         Assert.Equal(123, now["WheelsSave"].Int);
     }
 
-    [Fact]
+    [Curbside.Tests.Platform.NeedsPermissionsFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void AReadOnlyDataFolderIsShownAndTheGameGoesOn()
     {
-        if (OperatingSystem.IsWindows() || Environment.UserName == "root") return;   // permissions do not stop an administrator
         using var data = new DataFolder();
         data.Put(KeyValueStore.MainFile, Good);
         File.SetUnixFileMode(data.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);

@@ -21,12 +21,12 @@ public sealed class Run
     }
 
     /// <summary>Runs a script; <paramref name="dataDir"/> null keeps the store in memory.</summary>
-    public static Run Script(string script, string? dataDir = null)
+    public static Run Script(string script, string? dataDir = null, bool autopilot = false)
     {
         var parsed = Curbside.Headless.Script.Parse(script, "test");
         using var ms = new MemoryStream();
         using var console = new StringWriter();
-        int code = HeadlessRunner.Run(parsed, dataDir, ms, console);
+        int code = HeadlessRunner.Run(parsed, dataDir, ms, console, autopilot);
         if (code != 0) throw new InvalidOperationException($"the script failed ({code}): {console}");
         return new Run(Encoding.UTF8.GetString(ms.ToArray()), console.ToString());
     }

@@ -9,7 +9,7 @@ public class CommandLineTests
     {
         var r = CommandLine.Parse(new[]
         {
-            "--data-dir", "/tmp/d", "--seed", "-42", "--fullscreen", "--screenshot", "shot.PNG", "--record", "ride.txt",
+            "--data-dir", "/tmp/d", "--seed", "-42", "--fullscreen", "--screenshot", "shot.PNG",
         });
         Assert.True(r.Ok, r.Error);
         var o = r.Options!;
@@ -17,8 +17,8 @@ public class CommandLineTests
         Assert.Equal(-42, o.Seed);
         Assert.True(o.Fullscreen);
         Assert.Equal("shot.PNG", o.Screenshot);
-        Assert.Equal("ride.txt", o.Record);
         Assert.False(o.IsScripted);
+        Assert.Equal("ride.txt", CommandLine.Parse(new[] { "--record", "ride.txt", "--autopilot" }).Options!.Record);
 
         var s = CommandLine.Parse(new[] { "--headless", "--script=a.script", "--out", "o.jsonl", "--autopilot", "--seed=7" }).Options!;
         Assert.True(s.Headless && s.Autopilot && s.IsScripted);
@@ -50,6 +50,7 @@ public class CommandLineTests
     [InlineData("--headless --script a --screenshot s.png", "needs the window")]
     [InlineData("--out o.jsonl", "needs --script")]
     [InlineData("--script a --record r", "cannot be used with --script")]
+    [InlineData("--record r --screenshot s.png", "cannot be used with --screenshot")]
     public void MistakesAreNamed(string line, string expected)
     {
         var r = CommandLine.Parse(line.Split(' '));
