@@ -2,17 +2,24 @@ using Curbside.Platform;
 
 namespace Curbside.Game.Content;
 
-/// <summary>Shows the slow-motion button only while there is a ride to slow down.</summary>
+/// <summary>
+/// Shows the slow-motion button only while there is a ride to slow down, lit while it slows the
+/// ride, with the street's edges shaded.
+/// </summary>
 public sealed class HudController : GameBehaviour
 {
     public SceneManScr Manager = null!;
     public SceneObject SlowMo = null!;
+    public SceneObject Shade = null!;
 
     protected override void OnFrame(float dt)
     {
         // a button held down stays until it is let go, so its release (back to full speed) arrives
         bool want = Manager.Ride && !State.Fallen || Game.Input.IsPressing(SlowMo);
         if (SlowMo.ActiveSelf != want) SlowMo.SetActive(want);
+        bool slowed = want && Game.TimeScale is > 0f and < 1f;
+        if (Shade.ActiveSelf != slowed) Shade.SetActive(slowed);
+        SlowMo.Widget!.Background = slowed ? UiArt.SlowMoButtonHeld : UiArt.SlowMoButton;
     }
 }
 

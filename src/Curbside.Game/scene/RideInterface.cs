@@ -76,11 +76,14 @@ public static class RideInterface
         sm.PauseBut.Hide();
         sm.RestartBut.Hide();
 
+        var shade = ui.Root("SlowMoShade", 640, 360, 1280, 720, OrderHud - 1);
+        shade.Widget!.Background = SlowMoVignette;
+        shade.Hide();
         var slow = ui.Root("SlowMoBut", Layout.SlowMoAt.X, Layout.SlowMoAt.Y, 150, 150, OrderHud, blocks: true);
         slow.Widget!.Background = SlowMoButton;
         slow.Add(new TouchTrigger());
         slow.Hide();
-        s.Create("Hud").Add(new HudController { Manager = sm, SlowMo = slow });
+        s.Create("Hud").Add(new HudController { Manager = sm, SlowMo = slow, Shade = shade });
 
         for (int i = 0; i < 2; i++)
         {

@@ -163,15 +163,18 @@ public class TouchTests
         Assert.True(onGround.Shown("SlowMoBut"));
         Assert.True(onGround.Flag("IsGrounded"));
         Assert.Equal(1, onGround.TimeScale);
+        Assert.False(onGround.Shown("SlowMoShade"));
 
         var inAir = run[3];
         Assert.False(inAir.Flag("IsGrounded"));
         Assert.Equal(0.6, inAir.TimeScale, 5);
+        Assert.True(inAir.Shown("SlowMoShade"));
 
         // held through the landing it stays slow; the release brings full speed back
         var landed = run[4];
         Assert.True(landed.Flag("IsGrounded"));
         Assert.Equal(0.6, landed.TimeScale, 5);
         Assert.Equal(1, run[5].TimeScale);
+        Assert.False(run[5].Shown("SlowMoShade"));
     }
 }

@@ -456,6 +456,41 @@ public static class UiArt
         Snail(c, r * 1.45f, Color4.White);
     });
 
+    /// <summary>The slow-motion button held down: pressed in, lit with the accent.</summary>
+    public static readonly Sprite SlowMoButtonHeld = new("SlowMoButtonHeld", (ICanvas c, in DrawContext x) =>
+    {
+        float r = MathF.Min(x.Width, x.Height) / 2;
+        float pulse = 0.5f + 0.5f * MathF.Sin(x.RealTime * 7f);
+        c.Circle(0, 0, r + 6 + 4 * pulse, SlowMoCool.Fade(0.35f));
+        c.Push(0, 0, 0, 0.93f);
+        c.Circle(0, -2, r + 2, Ink.Fade(0.4f));
+        c.Circle(0, 0, r, Palette.PanelSolid);
+        c.Ring(0, 0, r - 9, r - 2, Palette.Accent);
+        c.Ring(0, 0, r - 14, r - 9, SlowMoCool.Fade(0.7f));
+        Snail(c, r * 1.45f, Palette.Accent.Lighter(0.5f));
+        c.Pop();
+    });
+
+    /// <summary>The cool blue that slow motion tints the street with.</summary>
+    private static readonly Color4 SlowMoCool = Color4.Hex("#6FB7FF");
+
+    /// <summary>Slow motion: the street's edges cool and darken, so the player feels the time stretch.</summary>
+    public static readonly Sprite SlowMoVignette = new("SlowMoVignette", (ICanvas c, in DrawContext x) =>
+    {
+        float w = x.Width, h = x.Height, band = h * 0.24f;
+        var edge = Color4.Hex("#0B1F40", 0.8f);
+        c.Rect(-w / 2, -h / 2, w, h, SlowMoCool.Fade(0.14f));
+        c.Gradient(-w / 2, h / 2 - band, w, band, edge.Fade(0), edge);
+        c.Gradient(-w / 2, -h / 2, w, band, edge, edge.Fade(0));
+        // the sides: the same band turned a quarter each way
+        c.Push(-w / 2, 0, MathF.PI / 2);
+        c.Gradient(-h / 2, -band, h, band, edge.Fade(0), edge);
+        c.Pop();
+        c.Push(w / 2, 0, -MathF.PI / 2);
+        c.Gradient(-h / 2, -band, h, band, edge.Fade(0), edge);
+        c.Pop();
+    });
+
     /// <summary>The countdown's plate: a ring that empties once a second.</summary>
     public static readonly Sprite CountdownRing = new("CountdownRing", (ICanvas c, in DrawContext x) =>
     {
