@@ -92,14 +92,22 @@ public static class Program
                 host.RunUntilClosed();
                 return ExitOk;
             }
-            for (int i = 0; i < ScreenshotFrames && !host.CloseRequested; i++) host.RunFrame(1.0 / WindowHost.TargetFps);
-            if (!host.SaveScreenshot(options.Screenshot, out var problem))
-            {
-                Console.Error.WriteLine($"curbside: {problem}.");
-                return ExitFailed;
-            }
-            return ExitOk;
+            return PlayASecondAndSave(host, options.Screenshot);
         }
+    }
+
+    /// <summary>--screenshot without a script: about a second of play, then its last frame.</summary>
+    private static int PlayASecondAndSave(WindowHost host, string path)
+    {
+        for (int i = 0; i < ScreenshotFrames && !host.CloseRequested; i++) host.RunFrame(1.0 / WindowHost.TargetFps);
+        return Save(host, path);
+    }
+
+    private static int Save(WindowHost host, string path)
+    {
+        if (host.SaveScreenshot(path, out var problem)) return ExitOk;
+        Console.Error.WriteLine($"curbside: {problem}.");
+        return ExitFailed;
     }
 
     /// <summary>
@@ -153,11 +161,7 @@ public static class Program
                 {
                     if (!host.HasGame || host.Game != player.Game) host.Game = player.Game;
                     host.Draw();
-                    if (!host.SaveScreenshot(options.Screenshot, out var problem))
-                    {
-                        Console.Error.WriteLine($"curbside: {problem}.");
-                        return ExitFailed;
-                    }
+                    return Save(host, options.Screenshot);
                 }
                 return ExitOk;
             }
@@ -196,13 +200,7 @@ public static class Program
             host.Game = game;
             if (options.Autopilot) GameSetup.StartAutopilot(game);
             const double step = 1.0 / WindowHost.TargetFps;
-            if (options.Screenshot != null)
-            {
-                for (int i = 0; i < ScreenshotFrames && !host.CloseRequested; i++) host.RunFrame(step);
-                if (host.SaveScreenshot(options.Screenshot, out var problem)) return ExitOk;
-                Console.Error.WriteLine($"curbside: {problem}.");
-                return ExitFailed;
-            }
+            if (options.Screenshot != null) return PlayASecondAndSave(host, options.Screenshot);
             while (!host.CloseRequested)
             {
                 if (recorder != null) host.RunFrame(step);
