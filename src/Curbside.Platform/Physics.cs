@@ -25,6 +25,10 @@ public sealed class PhysicsBody
     private bool fixedRotation = true;
     private Vector2 pendingVelocity;
     internal float FrozenX;
+    /// <summary>How far the body may move in the coming step (0 unless it moves by physics).</summary>
+    internal float Travel;
+    /// <summary>Where the coming step takes the body if nothing touches it.</summary>
+    internal Vector2 StepMove;
 
     /// <summary>Multiplies the world's gravity for this body.</summary>
     public float GravityScale = 1f;
@@ -295,6 +299,7 @@ public sealed class Physics
         this.game = game;
         world = NewWorld();
         overlapQuery = OverlapCandidate;
+        nearQuery = NearCandidate;
     }
 
     private World NewWorld()
@@ -409,7 +414,8 @@ public sealed class Physics
     /// step against what does not move by physics, so a fall lands on the thin riding surfaces
     /// however fast it comes; but it sweeps every pair with such a body, resting or not, and
     /// allocates for each. A body at rest (the rider standing on a table) has nothing to sweep,
-    /// so only moving bodies ask for it, each for its own pairs.
+    /// so only moving bodies ask for it, each for its own pairs, and only in a step that can bring
+    /// them to something they meet (see <see cref="SweepMargin"/>).
     /// </summary>
     public const float RestSpeed = 0.25f;
 
@@ -420,6 +426,24 @@ public sealed class Physics
     /// comes back as soon as one comes near.
     /// </summary>
     public const float Reach = 5f;
+
+    /// <summary>
+    /// Room (world units) added around the box a moving body can cover in a step before it counts
+    /// as clear of everything it meets. A sweep only finds a hit where the shapes come to touch,
+    /// and a body that touches nothing feels no push but gravity and the forces it was given, so
+    /// a step whose box stays this far from every solid the body meets sweeps nothing, and the
+    /// body is left out of the sweep for it: the step is the same, without the sweep's allocations.
+    /// </summary>
+    public const float SweepMargin = 0.1f;
+
+    /// <summary>Moving dynamic bodies of this step that ask for the sweep if anything is near.</summary>
+    private readonly List<PhysicsBody> movers = new(16);
+    /// <summary>The most any body moving by physics may travel in this step (rotation included).</summary>
+    private float widestTravel;
+    private readonly QueryReportFixtureDelegate nearQuery;
+    private PhysicsBody? nearMover;
+    private AABB nearBox;
+    private bool nearFound;
 
     private readonly List<(float Left, float Right)> reaches = new(8);
     /// <summary>Bodies kept out of the world for being far from every dynamic body; queries still see them.</summary>
@@ -459,7 +483,8 @@ public sealed class Physics
             reaches.Add((x + l - Reach, x + r + Reach));
         }
 
-        int swept = 0;
+        movers.Clear();
+        widestTravel = 0f;
         foreach (var b in bodies)
         {
             var n = b.Native!;
@@ -486,19 +511,34 @@ public sealed class Physics
             // a pair is swept when one of its bodies asks for it: moving dynamic bodies do, by the
             // speed they have and the one the forces given for this step make
             bool fast = false;
-            if (b.Kind == BodyKind.Dynamic && n.Enabled && Meets(b))
+            b.Travel = 0f;
+            if (b.Kind != BodyKind.Static && n.Enabled)
             {
                 var v = n.LinearVelocity;
                 float m = n.Mass > 0 ? n.Mass : 1f;
-                float vx = v.X + b.PendingForce.X / m * dt, vy = v.Y + b.PendingForce.Y / m * dt;
-                const float rest2 = RestSpeed * RestSpeed;
-                fast = v.X * v.X + v.Y * v.Y > rest2 || vx * vx + vy * vy > rest2;
+                float vx = v.X, vy = v.Y;
+                if (b.Kind == BodyKind.Dynamic)
+                {
+                    // the speed the body leaves the step with when nothing touches it
+                    vx += b.PendingForce.X / m * dt;
+                    vy += (b.PendingForce.Y / m + gravity * b.GravityScale) * dt;
+                    if (Meets(b))
+                    {
+                        float fx = v.X + b.PendingForce.X / m * dt, fy = v.Y + b.PendingForce.Y / m * dt;
+                        const float rest2 = RestSpeed * RestSpeed;
+                        fast = v.X * v.X + v.Y * v.Y > rest2 || fx * fx + fy * fy > rest2;
+                    }
+                }
+                b.StepMove = new Vector2(vx * dt, vy * dt);
+                b.Travel = MathF.Max(MathF.Sqrt(v.X * v.X + v.Y * v.Y), MathF.Sqrt(vx * vx + vy * vy)) * dt;
+                if (!n.FixedRotation) b.Travel += Span(b);
+                if (b.Travel > widestTravel) widestTravel = b.Travel;
             }
             b.PendingForce = Vector2.Zero;
-            if (n.IsBullet != fast) n.IsBullet = fast;
+            if (fast) movers.Add(b);
+            else if (n.IsBullet) n.IsBullet = false;
             bool ignore = b.Kind != BodyKind.Dynamic;
             if (n.IgnoreCCD != ignore) n.IgnoreCCD = ignore;
-            if (fast) swept++;
             if (!n.Enabled) continue;
             var p3 = b.Object.Position;
             var p = new Vector2(p3.X, p3.Y);
@@ -512,6 +552,15 @@ public sealed class Physics
                 n.ApplyForce(new AVec(0, gravity * (b.GravityScale - 1f) * n.Mass));
         }
 
+        // with every body in its place, a moving body asks for the sweep only if the step can bring
+        // it to something it meets
+        int swept = 0;
+        foreach (var b in movers)
+        {
+            bool sweep = SomethingNear(b);
+            if (b.Native!.IsBullet != sweep) b.Native.IsBullet = sweep;
+            if (sweep) swept++;
+        }
         Swept = swept;
         world.Step(dt);
 
@@ -535,6 +584,87 @@ public sealed class Physics
             var back = o.Position;
             b.LastSynced = new Vector2(back.X, back.Y);
         }
+    }
+
+    /// <summary>The box around the body's solid fixtures where it is now, or false if it has none.</summary>
+    private static bool SolidBox(PhysicsBody b, out AABB box)
+    {
+        var n = b.Native!;
+        n.GetTransform(out var xf);
+        box = default;
+        bool any = false;
+        foreach (var f in n.FixtureList)
+        {
+            if (f.IsSensor) continue;
+            for (int c = 0; c < f.Shape.ChildCount; c++)
+            {
+                f.Shape.ComputeAABB(out var part, ref xf, c);
+                if (!any) { box = part; any = true; }
+                else box.Combine(ref part);
+            }
+        }
+        return any;
+    }
+
+    /// <summary>How far a turning body's fixtures may reach beyond the box they fill now: its diagonal.</summary>
+    private static float Span(PhysicsBody b)
+    {
+        if (!SolidBox(b, out var box)) return 0f;
+        float w = box.UpperBound.X - box.LowerBound.X, h = box.UpperBound.Y - box.LowerBound.Y;
+        return MathF.Sqrt(w * w + h * h);
+    }
+
+    /// <summary>Whether a solid that the body meets is within what the body (and the solid) can travel in this step.</summary>
+    private bool SomethingNear(PhysicsBody b)
+    {
+        if (!SolidBox(b, out var box)) return false;
+        var n = b.Native!;
+        if (!n.FixedRotation)
+        {
+            // turning, its fixtures stay within their farthest corner's distance of the centre of mass
+            var c = n.WorldCenter;
+            float dx = MathF.Max(c.X - box.LowerBound.X, box.UpperBound.X - c.X);
+            float dy = MathF.Max(c.Y - box.LowerBound.Y, box.UpperBound.Y - c.Y);
+            float r = MathF.Sqrt(dx * dx + dy * dy);
+            box = new AABB(new AVec(c.X - r, c.Y - r), new AVec(c.X + r, c.Y + r));
+        }
+        // the box the step sweeps: from where the body is to where it gets, with room to spare
+        var move = b.StepMove;
+        nearBox = new AABB(
+            new AVec(box.LowerBound.X + MathF.Min(0f, move.X) - SweepMargin, box.LowerBound.Y + MathF.Min(0f, move.Y) - SweepMargin),
+            new AVec(box.UpperBound.X + MathF.Max(0f, move.X) + SweepMargin, box.UpperBound.Y + MathF.Max(0f, move.Y) + SweepMargin));
+        // other moving bodies are looked for as far as the widest of them travels
+        var wide = new AABB(new AVec(nearBox.LowerBound.X - widestTravel, nearBox.LowerBound.Y - widestTravel),
+            new AVec(nearBox.UpperBound.X + widestTravel, nearBox.UpperBound.Y + widestTravel));
+        nearMover = b;
+        nearFound = false;
+        world.QueryAABB(nearQuery, ref wide);
+        nearMover = null;
+        return nearFound;
+    }
+
+    private bool NearCandidate(Fixture f)
+    {
+        var mover = nearMover!.Native!;
+        var other = f.Body;
+        if (other == mover || f.IsSensor || !other.Enabled) return true;
+        bool meets = false;
+        foreach (var mf in mover.FixtureList)
+            if (!mf.IsSensor && (mf.CollidesWith & f.CollisionCategories) != 0 && (mf.CollisionCategories & f.CollidesWith) != 0) { meets = true; break; }
+        if (!meets) return true;
+        float travel = other.Tag is SceneObject { Body: { } ob } ? ob.Travel : widestTravel;
+        other.GetTransform(out var xf);
+        for (int c = 0; c < f.Shape.ChildCount; c++)
+        {
+            f.Shape.ComputeAABB(out var part, ref xf, c);
+            if (part.LowerBound.X - travel <= nearBox.UpperBound.X && part.UpperBound.X + travel >= nearBox.LowerBound.X &&
+                part.LowerBound.Y - travel <= nearBox.UpperBound.Y && part.UpperBound.Y + travel >= nearBox.LowerBound.Y)
+            {
+                nearFound = true;
+                return false;
+            }
+        }
+        return true;
     }
 
     // ---- reports -----------------------------------------------------------------------------
