@@ -91,6 +91,8 @@ public sealed unsafe class GameFont : IDisposable
             Raylib.UnloadImage(prepared.Glyphs[i].Image);
             prepared.Glyphs[i].Image = Raylib.ImageFromImage(prepared.Atlas, recs[i]);
         }
+        // the smaller copies for small text are made here too, off the window's thread
+        fixed (Image* atlas = &prepared.Atlas) Raylib.ImageMipmaps(atlas);
         return prepared;
     }
 
@@ -114,7 +116,6 @@ public sealed unsafe class GameFont : IDisposable
                 prepared.Atlas = default;
                 if (Raylib.IsFontValid(font) && font.GlyphCount > 0)
                 {
-                    Raylib.GenTextureMipmaps(ref font.Texture);
                     Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
                     return new GameFont(font, false, face);
                 }
