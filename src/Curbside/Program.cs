@@ -185,19 +185,29 @@ public static class Program
         using (host)
         {
             int seed = options.Seed ?? Random.Shared.Next();
-            using var game = GameSetup.Create(new ProcessOptions
+            // a recording hears the log and the sounds from the first line on, as its replay will
+            var heard = new MemoryLogSink();
+            var processOptions = new ProcessOptions
             {
                 DataFolder = dataDir,
                 Seed = seed,
                 Audio = host.Audio,
                 Console = Console.Out,
                 AdvertsFor = GameSetup.HouseAdverts,
-            });
-            ScriptRecorder? recorder = options.Record != null
-                ? new ScriptRecorder(game, WindowHost.TargetFps, houseAdverts: true, note: "a ride recorded in the window; play it with --headless --script")
-                : null;
-            game.Start(Game.CurbsideGame.SceneName);
+            };
+            if (options.Record != null) processOptions.LogSinks.Add(heard);
+            using var game = GameSetup.Create(processOptions);
             host.Game = game;
+            ScriptRecorder? recorder = null;
+            var snapshots = new SnapshotWriter(HeadlessRunner.Sections);
+            if (options.Record != null)
+            {
+                recorder = new ScriptRecorder(game, WindowHost.TargetFps, houseAdverts: true, note: "a ride recorded in the window; play it with --headless --script");
+                // what the window said as it took the process (no audio device, say) is not the ride's
+                heard.Lines.Clear();
+                snapshots.Attach(game, heard);
+            }
+            game.Start(Game.CurbsideGame.SceneName);
             if (options.Autopilot) GameSetup.StartAutopilot(game);
             const double step = 1.0 / WindowHost.TargetFps;
             if (options.Screenshot != null) return PlayASecondAndSave(host, options.Screenshot);
@@ -210,7 +220,7 @@ public static class Program
             try
             {
                 File.WriteAllText(options.Record!, recorder.Finish());
-                var snapshot = new SnapshotWriter(HeadlessRunner.Sections).Write(game);
+                var snapshot = snapshots.Write(game);
                 File.WriteAllBytes(options.Record + ".end.jsonl", snapshot);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
