@@ -5,9 +5,10 @@ namespace Curbside.Render;
 
 /// <summary>
 /// A canvas that draws nothing. Running the scene's drawings on it once, on a worker while the
-/// window opens, gets their code compiled before the first real frame needs it.
+/// window opens, gets their code compiled before the first real frame needs it. A canvas that
+/// only listens for the texts drawn can build on it.
 /// </summary>
-public sealed class SilentCanvas : ICanvas
+public class SilentCanvas : ICanvas
 {
     public void Rect(float x, float y, float w, float h, Color4 color) { }
     public void RoundRect(float x, float y, float w, float h, float radius, Color4 color) { }
@@ -19,7 +20,7 @@ public sealed class SilentCanvas : ICanvas
     public void Line(float x1, float y1, float x2, float y2, float thickness, Color4 color) { }
     public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color4 color) { }
     public void Polygon(ReadOnlySpan<Vector2> points, Color4 color) { }
-    public void Text(string text, float x, float y, float size, Color4 color, TextAlign align = TextAlign.Centre, float outline = 0, Color4 outlineColor = default) { }
+    public virtual void Text(string text, float x, float y, float size, Color4 color, TextAlign align = TextAlign.Centre, float outline = 0, Color4 outlineColor = default) { }
     public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.5f, size);
     public void Push(float dx, float dy, float rotation = 0, float scale = 1) { }
     public void Pop() { }

@@ -9,23 +9,10 @@ namespace Curbside.Tests.Text;
 public class GlyphCoverage
 {
     /// <summary>A canvas that draws nothing and keeps every text it is asked to draw.</summary>
-    private sealed class TextCollector : ICanvas
+    private sealed class TextCollector : Curbside.Render.SilentCanvas
     {
         public readonly HashSet<string> Texts = new();
-        public void Rect(float x, float y, float w, float h, Color4 color) { }
-        public void RoundRect(float x, float y, float w, float h, float radius, Color4 color) { }
-        public void RoundRectLine(float x, float y, float w, float h, float radius, float thickness, Color4 color) { }
-        public void Gradient(float x, float y, float w, float h, Color4 bottom, Color4 top) { }
-        public void Circle(float cx, float cy, float r, Color4 color) { }
-        public void Ellipse(float cx, float cy, float rx, float ry, Color4 color) { }
-        public void Ring(float cx, float cy, float inner, float outer, Color4 color, float startDeg = 0, float endDeg = 360) { }
-        public void Line(float x1, float y1, float x2, float y2, float thickness, Color4 color) { }
-        public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color4 color) { }
-        public void Polygon(ReadOnlySpan<Vector2> points, Color4 color) { }
-        public void Text(string text, float x, float y, float size, Color4 color, TextAlign align = TextAlign.Centre, float outline = 0, Color4 outlineColor = default) => Texts.Add(text);
-        public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.6f, size);
-        public void Push(float dx, float dy, float rotation = 0, float scale = 1) { }
-        public void Pop() { }
+        public override void Text(string text, float x, float y, float size, Color4 color, TextAlign align = TextAlign.Centre, float outline = 0, Color4 outlineColor = default) => Texts.Add(text);
     }
 
     private static void Collect(GameProcess game, TextCollector into)
