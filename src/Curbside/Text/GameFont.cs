@@ -122,7 +122,7 @@ public sealed class GameFont
             note("No bold sans font with Russian letters was found on this machine; texts use the built-in font, without Russian letters.");
             return BuiltIn();
         }
-        var font = TryMake(face, out var problem);
+        var font = From(face, out var problem);
         if (font != null) return font;
         note($"The font {face.Path} could not be loaded ({problem}); texts use the built-in font, without Russian letters.");
         return BuiltIn();
@@ -130,7 +130,8 @@ public sealed class GameFont
 
     private readonly record struct Made(int Codepoint, byte[] Pixels, int Width, int Height, int OffsetX, int OffsetY, float Advance);
 
-    private static unsafe GameFont? TryMake(FontFace face, out string? problem)
+    /// <summary>The glyphs of a face made into an atlas; null (with the reason) when the file cannot be read as a font.</summary>
+    public static unsafe GameFont? From(FontFace face, out string? problem)
     {
         problem = null;
         byte[] data;
