@@ -352,16 +352,25 @@ public sealed unsafe class WindowHost : IDisposable
     }
 
     /// <summary>
-    /// Waits out the rest of this frame as the pacer says, handing events on as they come, and
-    /// returns the real seconds since the last frame began.
+    /// Waits out the rest of this frame as the pacer says and returns the real seconds since the
+    /// last frame began. A window whose frames each stand for a fixed step of time (a recording)
+    /// keeps the ride's pace throughout, so its game never falls behind the clock.
     /// </summary>
-    public double NextFrame()
+    public double NextFrame(bool fixedStep = false)
     {
-        Pacer.Wait(lastFrameAt, Focused, WaitForEvent);
+        if (fixedStep) Pacer.Wait(lastFrameAt, true, true, WaitForEvent);
+        else Pacer.Wait(lastFrameAt, Focused, game != null && InRide(game), WaitForEvent);
         long now = Stopwatch.GetTimestamp();
         double seconds = Stopwatch.GetElapsedTime(lastFrameAt, now).TotalSeconds;
         lastFrameAt = now;
         return seconds;
+    }
+
+    /// <summary>A ride is in play while its pause button is shown.</summary>
+    private static bool InRide(GameProcess g)
+    {
+        var pause = g.Scene.Find(InputMap.PauseButton);
+        return pause != null && pause.IsAlive && pause.Active;
     }
 
     /// <summary>Waits up to this long for the next event; true when one came (it is left queued).</summary>
