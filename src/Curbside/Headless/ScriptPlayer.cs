@@ -60,6 +60,7 @@ public sealed class ScriptPlayer : IDisposable
     /// <summary>Carries out the script's lines up to the next frame and runs that frame; false once the script is over.</summary>
     public bool Step()
     {
+        if (stopped) return false;
         while (framesLeft <= 0 && double.IsNaN(secondsUntil))
         {
             if (next >= script.Lines.Count) return false;
@@ -73,6 +74,11 @@ public sealed class ScriptPlayer : IDisposable
         AfterFrame?.Invoke(g);
         return true;
     }
+
+    private bool stopped;
+
+    /// <summary>Ends the script after the frame under way: the rest of its lines are not carried out.</summary>
+    public void Stop() => stopped = true;
 
     /// <summary>Plays the whole script.</summary>
     public void PlayToEnd()
