@@ -5,7 +5,7 @@ namespace Curbside.Headless;
 public enum Op
 {
     Seed, Store, Fps, Frames, Seconds, Swipe, Drag, Press, Release, Click, Key,
-    Ads, Ad, Autopilot, Dump, RestartProcess, Pointer,
+    Ads, Ad, Autopilot, Dump, RestartProcess, Pointer, Date,
 }
 
 /// <summary>One line of a script, parsed.</summary>
@@ -105,6 +105,13 @@ public sealed class Script
                 if (what == "cancel") { Count(2); return new ScriptLine(n, Op.Pointer, text, Name: what); }
                 Count(4);
                 return new ScriptLine(n, Op.Pointer, text, Num(2), Num(3), Name: what);
+            }
+            case "date":
+            {
+                Count(2);
+                if (!DateOnly.TryParseExact(w[1].Word, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day) || w[1].Quoted)
+                    throw Bad($"'{w[1].Word}' is not a date like 2026-12-25");
+                return new ScriptLine(n, Op.Date, text, day.DayNumber);
             }
             case "restart-process": Count(1); return new ScriptLine(n, Op.RestartProcess, text);
             default: throw Bad($"unknown line '{cmd}'");
