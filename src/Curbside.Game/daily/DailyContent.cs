@@ -47,10 +47,10 @@ public static class DailyContent
         menus.TodayText = Stat("HistoryToday", -240, "Today", "Сегодня");
         menus.WeekText = Stat("HistoryWeek", 0, "This week", "За неделю");
         menus.EverText = Stat("HistoryEver", 240, "All time", "За всё время");
-        Say(ui.Text(card, "HistoryChart caption", "Last rides", -320, -40, TypeScale.Small, Palette.TextSecondary, TextAlign.Left, 300), "Last rides", "Последние заезды");
-        var key = ui.Box(card, "HistoryKey", 230, -40, 200, 30);
-        ui.Image(key, "HistoryKey swatch", -80, 0, 20, 20, Icon("DailySwatch", (c, sz, col) => c.RoundRectC(0, 0, sz, sz, 4, col), DailyArt.DailyBar));
-        Say(ui.Text(key, "HistoryKey text", "daily", 10, 0, TypeScale.Small, Palette.TextSecondary, TextAlign.Centre, 150), "daily", "заезд дня");
+        Say(ui.Text(card, "HistoryChart caption", "Last rides", -170, -40, TypeScale.Small, Palette.TextSecondary, TextAlign.Left, 300), "Last rides", "Последние заезды");
+        var key = ui.Box(card, "HistoryKey", 250, -40, 200, 30);
+        ui.Image(key, "HistoryKey swatch", -60, 0, 20, 20, Icon("DailySwatch", (c, sz, col) => c.RoundRectC(0, 0, sz, sz, 4, col), DailyArt.DailyBar));
+        Say(ui.Text(key, "HistoryKey text", "daily", 40, 0, TypeScale.Small, Palette.TextSecondary, TextAlign.Left, 150), "daily", "заезд дня");
         var chart = ui.Image(card, "HistoryChart", 0, 90, 680, 200, DailyArt.Chart(daily));
         menus.EmptyText = ui.Text(chart, "HistoryEmpty", "No rides yet", 0, 0, TypeScale.Hint, Palette.TextSecondary, TextAlign.Centre, 600);
         Say(menus.EmptyText, "No rides yet", "Заездов пока нет");
