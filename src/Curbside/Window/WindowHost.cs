@@ -43,7 +43,7 @@ public sealed unsafe class WindowHost : IDisposable
 
     public readonly GameFont Font;
     public readonly Renderer Renderer;
-    public readonly RaylibAudio Audio;
+    public readonly SdlAudio Audio;
     public readonly FrameTimings Timings = new();
     public readonly FramePacer Pacer;
 
@@ -100,7 +100,7 @@ public sealed unsafe class WindowHost : IDisposable
             SDL_Quit();
             throw new DisplayUnavailableException("the graphics driver cannot draw into a texture");
         }
-        Audio = new RaylibAudio();
+        Audio = new SdlAudio();
         lastFrameAt = Stopwatch.GetTimestamp();
     }
 
