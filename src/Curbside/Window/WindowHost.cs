@@ -302,6 +302,7 @@ public sealed unsafe class WindowHost : IDisposable
     private void Feed(in DeviceEvent e)
     {
         if (game == null || !LiveInput) return;
+        if (e.Kind != DeviceEventKind.FocusLost) Pacer.Heard();
         if (inputMap.Handle(in e, game) == WindowAction.ToggleFullscreen)
         {
             bool full = (SDL_GetWindowFlags(window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
