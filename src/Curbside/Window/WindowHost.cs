@@ -111,8 +111,8 @@ public sealed unsafe class WindowHost : IDisposable
     }
 
     /// <summary>
-    /// On Linux, whether there is an X display to open a window on (the window library speaks X11,
-    /// and crashes rather than failing cleanly when it cannot connect), and if not, why.
+    /// On Linux, whether there is a display to open a window on (Wayland, or an X display that
+    /// answers), and if not, why: said plainly before the window library tries.
     /// </summary>
     public static bool DisplayLooksAvailable(out string? why)
     {
@@ -121,13 +121,12 @@ public sealed unsafe class WindowHost : IDisposable
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
-            why = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
-                ? "there is no display to open the game window on (neither DISPLAY nor WAYLAND_DISPLAY is set)"
-                : "the game window needs an X display (XWayland), and DISPLAY is not set";
+            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+            why = "there is no display to open the game window on (neither DISPLAY nor WAYLAND_DISPLAY is set)";
             return false;
         }
-        if (!CanOpenXDisplay(out why)) return false;
-        return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+        return CanOpenXDisplay(out why);
     }
 
     private static unsafe bool CanOpenXDisplay(out string? why)
