@@ -16,6 +16,7 @@ public sealed class Notices : GameBehaviour
     private static readonly Dictionary<StoreLoad, (string En, string Ru)> OnStart = new()
     {
         [StoreLoad.SomeValuesLost] = ("Some saved progress could not be read\nand was left out.", "Часть сохранения не удалось прочитать,\nона пропущена."),
+        [StoreLoad.SomeValuesRestored] = ("Some saved progress could not be read.\nIt was restored from the last good copy.", "Часть сохранения не удалось прочитать.\nОна восстановлена из последней целой копии."),
         [StoreLoad.FromLastGoodCopy] = ("The saved progress could not be read.\nIt was restored from the last good copy.", "Сохранение не удалось прочитать.\nОно восстановлено из последней целой копии."),
         [StoreLoad.Afresh] = ("The saved progress could not be read.\nThe game starts afresh.", "Сохранение не удалось прочитать.\nИгра начинается заново."),
     };

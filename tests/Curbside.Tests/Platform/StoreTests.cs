@@ -32,6 +32,7 @@ public sealed class TempFolder : IDisposable
 /// <summary>
 /// The real store folder, with a disk that can be made to fail: refusing every write, or stopping
 /// after the temporary file is written and before the rename, as a crash or a power cut would.
+/// The last good copy is kept as the real folder keeps it, unless the disk refuses everything.
 /// </summary>
 public sealed class FlakyFolder : IStoreMedium
 {
@@ -56,7 +57,13 @@ public sealed class FlakyFolder : IStoreMedium
     public string MoveAside(string file) => real.MoveAside(file);
     public string KeepCopy(string file, byte[] bytes) => real.KeepCopy(file, bytes);
 
-    public void Write(byte[] bytes)
+    public void WriteBackup(ReadOnlySpan<byte> bytes)
+    {
+        if (Failing == Fault.Refuse) throw new IOException("the disk is full.");
+        real.WriteBackup(bytes);
+    }
+
+    public void Write(ReadOnlySpan<byte> bytes)
     {
         Attempts++;
         switch (Failing)
