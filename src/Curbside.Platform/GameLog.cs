@@ -81,10 +81,14 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private string? lostWhy;
     private bool told;
 
-    public FileLogSink(string path, TextWriter? console = null)
+    private readonly Func<string, Stream> open;
+
+    /// <param name="open">Opens the file for appending (tests hand in a disk that fills up).</param>
+    public FileLogSink(string path, TextWriter? console = null, Func<string, Stream>? open = null)
     {
         this.path = path;
         this.console = console ?? Console.Error;
+        this.open = open ?? (p => new FileStream(p, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, 1));
         Open();
     }
 
@@ -95,8 +99,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             if (DataFiles.Refusal(DataFiles.Kind(path)) is { } why) throw new RefusedFileException(why);
             if (File.Exists(path) && new FileInfo(path).Length > Limit) File.Move(path, path + ".old", overwrite: true);
-            var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, 1);
-            writer = new StreamWriter(fs) { AutoFlush = false };
+            writer = new StreamWriter(open(path)) { AutoFlush = false };
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

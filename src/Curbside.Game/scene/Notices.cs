@@ -24,6 +24,9 @@ public sealed class Notices : GameBehaviour
     public const string SaveFailingEn = "Progress cannot be saved right now: the game keeps trying.";
     public const string SaveFailingRu = "Сейчас не получается сохранить прогресс: игра пробует снова.";
 
+    /// <summary>The English notice shown at start for how the store was read.</summary>
+    public static string OnStartEn(StoreLoad loaded) => OnStart[loaded].En;
+
     /// <summary>Every text the notices can show, in both languages.</summary>
     public static IEnumerable<string> AllTexts()
     {
