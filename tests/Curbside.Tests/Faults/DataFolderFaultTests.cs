@@ -63,6 +63,11 @@ public class DataFolderFaultTests
         ["a pipe at store.json.bak, the store damaged"] = ((d, _) => { d.Put(KeyValueStore.MainFile, "{ \"Wheel"); Pipe(d[KeyValueStore.BackupFile]); }, 0,
             new(Notices.OnStartEn(StoreLoad.Afresh), "could not be read")),
 
+        // settings the game cannot use: it starts on the defaults, saying which setting and why
+        ["settings.json not in UTF-8"] = ((d, _) => { d.Put(KeyValueStore.MainFile, Good); d.Put(SettingsFile.FileName, Bytes("{\"authorsPage\": \"https://caf\xe9.example/\"}", latin1: true)); }, 120,
+            new(null, "\"authorsPage\"", "broken characters")),
+        ["settings.json with a byte-order mark"] = ((d, _) => { d.Put(KeyValueStore.MainFile, Good); d.Put(SettingsFile.FileName, [0xEF, 0xBB, 0xBF, .. Bytes("{\"advertGameId\": \"curbside-desktop\"}")]); }, 120, Nothing),
+
         // values of the wrong kind: taken from the last good copy, else afresh; never a silent 0 saved over them
         ["wheels as a text, a good copy"] = (Wrong("\"80\"", withCopy: true), 80, new(Notices.OnStartEn(StoreLoad.SomeValuesRestored), "WheelsSave", "store.json.as-found")),
         ["wheels as 80.0, a good copy"] = (Wrong("80.0", withCopy: true), 80, new(Notices.OnStartEn(StoreLoad.SomeValuesRestored), "WheelsSave", "store.json.as-found")),
@@ -154,6 +159,8 @@ public class DataFolderFaultTests
     }
 
     // ---- what others leave behind ----------------------------------------------------------------
+
+    private static byte[] Bytes(string text, bool latin1 = false) => latin1 ? Encoding.Latin1.GetBytes(text) : Encoding.UTF8.GetBytes(text);
 
     private static void Link(string at, string to) => File.CreateSymbolicLink(at, to);
 
