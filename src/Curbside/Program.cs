@@ -99,15 +99,25 @@ public static partial class Program
         if (host == null) return null;
         try { rehearsal.Wait(); }
         catch (AggregateException) { }   // what failed there fails again below, where it is reported
-        var game = GameSetup.Open(new ProcessOptions
+        GameProcess game;
+        try
         {
-            DataFolder = dataDir,
-            Seed = seed,
-            Audio = host.Audio,
-            Console = console,
-            AdvertsFor = GameSetup.HouseAdverts,
-            OpenLinksOnDesktop = true,
-        });
+            game = GameSetup.Open(new ProcessOptions
+            {
+                DataFolder = dataDir,
+                Seed = seed,
+                Audio = host.Audio,
+                Console = console,
+                AdvertsFor = GameSetup.HouseAdverts,
+                OpenLinksOnDesktop = true,
+            });
+        }
+        catch (DataFolderInUseException)
+        {
+            // another copy took the folder while this window opened: the window goes before that is said
+            host.Dispose();
+            throw;
+        }
         host.Game = game;
         return (host, game);
     }
