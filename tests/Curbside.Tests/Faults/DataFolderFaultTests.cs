@@ -149,6 +149,28 @@ public class DataFolderFaultTests
         Assert.Empty(Directory.GetFiles(data.Path, "*.tmp.*"));
     }
 
+    /// <summary>
+    /// Files the player may not write, as a run under another user leaves them: they stop no save.
+    /// Root may write them all the same, so this runs as an unprivileged user.
+    /// </summary>
+    [Curbside.Tests.Platform.NeedsPermissionsFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void ReadOnlyBackupAndTemporaryFilesNeverStopASave()
+    {
+        using var data = new DataFolder();
+        data.Put(KeyValueStore.MainFile, Good);
+        data.Put(KeyValueStore.BackupFile, Older);
+        data.Put(KeyValueStore.TempFile, Older);
+        data.Put(KeyValueStore.BackupFile + ".tmp", Older);
+        foreach (var f in new[] { KeyValueStore.BackupFile, KeyValueStore.TempFile, KeyValueStore.BackupFile + ".tmp" }) Foreign(data[f]);
+        var run = Run.Script(Play, data.Path);
+        Assert.Empty(run.Log.Where(l => l.Level == "error"));
+        Assert.False(run.Last.Shown("SaveBanner"));
+        Assert.True(run.Last.StoreInt("GamesPlayed") > 0);
+        Assert.Equal(run.Last.StoreInt("GamesPlayed"), Saved(data[KeyValueStore.MainFile])["GamesPlayed"].Int);
+        Assert.Equal(120, Saved(data[KeyValueStore.BackupFile])["WheelsSave"].Int);
+    }
+
     private static readonly Func<string, StoreKind?> SavedKeysKinds = Curbside.Game.SavedKeys.KindOf;
 
     private static Dictionary<string, StoreValue> Saved(string path)
