@@ -4,7 +4,7 @@ using Curbside.Window;
 
 namespace Curbside;
 
-public static partial class Program
+public static class Program
 {
     /// <summary>Exit codes: done; failed; a bad command line or a file it names; no display; the data folder held by another copy.</summary>
     public const int ExitOk = 0, ExitFailed = 1, ExitUsage = 2, ExitNoDisplay = 3, ExitFolderInUse = 4;
@@ -54,7 +54,8 @@ public static partial class Program
         catch (DataFolderInUseException e)
         {
             Console.Error.WriteLine("curbside: " + e.Message);
-            if (!options.Headless) ShowNotice(e.Message);
+            if (!options.Headless)
+                StartNotice.Show($"Curbside is already running on this data folder:\n{e.Folder}\n\nClose the other copy first, or start this one with --data-dir and a folder of its own.");
             return ExitFolderInUse;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -64,13 +65,6 @@ public static partial class Program
             return ExitUsage;
         }
     }
-
-    /// <summary>
-    /// Shows why the game closes at once in a short notice of its own (a message box; none without a
-    /// display), for a player who started it from the desktop and sees no console. The window layer
-    /// gives the body; until it does, the console line is all there is.
-    /// </summary>
-    static partial void ShowNotice(string text);
 
     /// <summary>The window, or null (with the reason on the console) when there is no display.</summary>
     private static WindowHost? OpenWindow(LaunchOptions options)
