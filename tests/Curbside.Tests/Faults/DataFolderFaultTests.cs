@@ -47,6 +47,7 @@ public class DataFolderFaultTests
         ["a link at store.json"] = ((d, v) => { Link(d[KeyValueStore.MainFile], v); d.Put(KeyValueStore.BackupFile, Good); }, 120,
             new(Notices.OnStartEn(StoreLoad.FromLastGoodCopy), "a link to another place")),
         ["a link at store.json.tmp"] = ((d, v) => { d.Put(KeyValueStore.MainFile, Good); Link(d[KeyValueStore.TempFile], v); }, 120, Nothing),
+        ["a link at store.json.bak.tmp"] = ((d, v) => { d.Put(KeyValueStore.MainFile, Good); Link(d[KeyValueStore.BackupFile + ".tmp"], v); }, 120, Nothing),
         ["a link at store.json.bak"] = ((d, v) => { d.Put(KeyValueStore.MainFile, Good); Link(d[KeyValueStore.BackupFile], v); }, 120, Nothing),
         ["a link at settings.json"] = ((d, v) => { d.Put(KeyValueStore.MainFile, Good); Link(d[SettingsFile.FileName], v); }, 120, new(null, "settings", "a link to another place")),
         ["a link at curbside.log"] = ((d, v) => { d.Put(KeyValueStore.MainFile, Good); Link(d["curbside.log"], v); }, 120, Nothing),
