@@ -54,14 +54,17 @@ public sealed class FolderLock : IDisposable
         }
     }
 
-    /// <summary>Whether another process holds the folder now (looked at and let go at once).</summary>
+    /// <summary>
+    /// Whether another process holds the folder now. The look is shared, so two copies starting at
+    /// once never see each other's look as the folder held; one of them then takes it.
+    /// </summary>
     public static bool HeldElsewhere(string folder)
     {
         string path = Path.Combine(folder, FileName);
         if (DataFiles.Kind(path) != FileKind.Regular) return false;
         try
         {
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None, 1);
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1);
             return false;
         }
         catch (IOException e) when (IsHeldElsewhere(e)) { return true; }
