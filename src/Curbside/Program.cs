@@ -37,12 +37,13 @@ public static class Program
             string? dataDir = options.IsScripted ? options.DataDir : DataFolder.Resolve(options.DataDir);
             if (dataDir != null)
             {
-                if (DataFolder.Problem(Path.GetFullPath(dataDir), makeNow: options.DataDir != null) is { } problem)
+                dataDir = Path.GetFullPath(dataDir);
+                if (DataFolder.Problem(dataDir, makeNow: options.DataDir != null) is { } problem)
                 {
                     Console.Error.WriteLine($"curbside: {problem}.");
                     return ExitUsage;
                 }
-                if (FolderLock.HeldElsewhere(Path.GetFullPath(dataDir))) throw new DataFolderInUseException(Path.GetFullPath(dataDir));
+                if (FolderLock.HeldElsewhere(dataDir)) throw new DataFolderInUseException(dataDir);
             }
             if (options.IsScripted && options.Headless) return RunScripted(options);
             using var closing = new CloseSignals();
