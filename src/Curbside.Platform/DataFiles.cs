@@ -54,7 +54,7 @@ public static class DataFiles
         var kind = Kind(path, follow);
         if (kind == FileKind.None) return null;
         if (Refusal(kind) is { } why) throw new RefusedFileException(why);
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1);
+        using var fs = OpenToRead(path, follow);
         // read no further than one byte past the limit, whatever length the file claims
         var bytes = new byte[(int)Math.Min(Math.Max(fs.Length, 0), limit + 1L)];
         int got = 0;
@@ -71,6 +71,44 @@ public static class DataFiles
             got += n;
         }
         return got == bytes.Length ? bytes : bytes[..got];
+    }
+
+    /// <summary>
+    /// Opens a file that was looked at for reading. On Linux the open itself refuses a link and never
+    /// waits on a pipe, so a file swapped between the look and the open is refused too.
+    /// </summary>
+    private static FileStream OpenToRead(string path, bool follow)
+    {
+        if (OperatingSystem.IsLinux() && !follow && !statUnavailable
+            && RuntimeInformation.ProcessArchitecture is Architecture.X64 or Architecture.Arm64)
+        {
+            int noFollow = RuntimeInformation.ProcessArchitecture == Architecture.X64 ? 0x20000 : 0x8000;
+            const int NonBlocking = 0x800, CloseOnExec = 0x80000;
+            int fd;
+            try { fd = open(path, NonBlocking | CloseOnExec | noFollow); }
+            catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { fd = -2; }
+            if (fd >= 0)
+            {
+                var handle = new Microsoft.Win32.SafeHandles.SafeFileHandle(fd, ownsHandle: true);
+                var buf = new byte[256];
+                const int AtEmptyPath = 0x1000;
+                if (statx(fd, "", AtEmptyPath, 1, buf) == 0 && (BitConverter.ToUInt16(buf, 28) & 0xF000) != 0x8000)
+                {
+                    handle.Dispose();
+                    throw new RefusedFileException(Refusal(FileKind.Other)!);
+                }
+                return new FileStream(handle, FileAccess.Read, 1);
+            }
+            if (fd == -1)
+            {
+                int errno = Marshal.GetLastPInvokeError();
+                if (errno == 40) throw new RefusedFileException(Refusal(FileKind.Link)!);   // ELOOP: a link
+                if (errno == 2) throw new FileNotFoundException($"Could not find file '{path}'.", path);
+                if (errno == 13) throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");
+                throw new IOException($"{path} could not be opened (error {errno}).");
+            }
+        }
+        return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1);
     }
 
     /// <summary>
@@ -165,6 +203,9 @@ public static class DataFiles
 
     [DllImport("libc", SetLastError = true)]
     private static extern int statx(int dirfd, string path, int flags, uint mask, byte[] buf);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int open(string path, int flags);
 
     [DllImport("libc", EntryPoint = "lstat$INODE64", SetLastError = true)]
     private static extern int lstat_x64(string path, byte[] buf);
