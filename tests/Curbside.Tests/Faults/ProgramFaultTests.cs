@@ -70,9 +70,14 @@ public class ProgramFaultTests
         try
         {
             // the first copy is riding and saving
-            var until = DateTime.UtcNow.AddSeconds(20);
-            while (!File.Exists(data[KeyValueStore.MainFile]) && DateTime.UtcNow < until) Thread.Sleep(20);
-            Assert.True(File.Exists(data[KeyValueStore.MainFile]), "the first copy never saved");
+            var until = DateTime.UtcNow.AddSeconds(30);
+            bool riding = false;
+            while (!riding && DateTime.UtcNow < until)
+            {
+                Thread.Sleep(20);
+                riding = File.Exists(data[KeyValueStore.MainFile]) && File.ReadAllText(data[KeyValueStore.MainFile]).Contains("GamesPlayed");
+            }
+            Assert.True(riding, "the first copy never saved a ride");
 
             // held still, so that anything the second copy did would show
             Assert.Equal(0, kill(first.Id, SigStop));
