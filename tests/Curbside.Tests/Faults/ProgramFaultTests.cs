@@ -148,10 +148,12 @@ public class ProgramFaultTests
             (["--record", data["no/such/folder/ride.txt"]], "cannot write the recording"),
             (["--record", data.Path], "cannot write the recording"),
         };
-        var runs = cases.Select(c => Task.Run(() => RunToEnd(c.Args))).ToArray();
+        // a few at a time: each is a whole program starting
+        var runs = new (int Code, string Error, string Output)[cases.Length];
+        Parallel.For(0, cases.Length, new ParallelOptions { MaxDegreeOfParallelism = 4 }, i => runs[i] = RunToEnd(cases[i].Args));
         for (int i = 0; i < cases.Length; i++)
         {
-            var (code, error, _) = runs[i].Result;
+            var (code, error, _) = runs[i];
             string what = string.Join(' ', cases[i].Args);
             Assert.True(code == 2, $"{what}: exit {code}: {error}");
             OneClearLine(error, cases[i].Words, what);
