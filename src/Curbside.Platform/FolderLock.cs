@@ -40,7 +40,13 @@ public sealed class FolderLock : IDisposable
             var kind = DataFiles.Kind(path);
             if (kind is FileKind.Link or FileKind.Other) File.Delete(path);
             else if (kind == FileKind.Directory) { problem = $"{path} is a folder"; return null; }
-            var fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1);
+            FileStream fs;
+            try { fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1); }
+            catch (UnauthorizedAccessException) when (kind == FileKind.Regular)
+            {
+                // a lock file left read-only (by a run as another user) locks as well when only read
+                fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None, 1);
+            }
             return new FolderLock(fs);
         }
         catch (IOException e) when (IsHeldElsewhere(e))

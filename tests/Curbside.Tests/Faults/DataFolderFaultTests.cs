@@ -163,7 +163,11 @@ public class DataFolderFaultTests
         data.Put(KeyValueStore.BackupFile, Older);
         data.Put(KeyValueStore.TempFile, Older);
         data.Put(KeyValueStore.BackupFile + ".tmp", Older);
-        foreach (var f in new[] { KeyValueStore.BackupFile, KeyValueStore.TempFile, KeyValueStore.BackupFile + ".tmp" }) Foreign(data[f]);
+        data.Put(FolderLock.FileName, "");
+        foreach (var f in new[] { KeyValueStore.BackupFile, KeyValueStore.TempFile, KeyValueStore.BackupFile + ".tmp", FolderLock.FileName }) Foreign(data[f]);
+        // a read-only lock file still locks the folder
+        using (var game = GameSetup.Create(new ProcessOptions { Seed = 1, DataFolder = data.Path }))
+            Assert.True(FolderLock.HeldElsewhere(data.Path));
         var run = Run.Script(Play, data.Path);
         Assert.Empty(run.Log.Where(l => l.Level == "error"));
         Assert.False(run.Last.Shown("SaveBanner"));
