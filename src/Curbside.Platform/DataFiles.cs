@@ -55,8 +55,9 @@ public static class DataFiles
         if (kind == FileKind.None) return null;
         if (Refusal(kind) is { } why) throw new RefusedFileException(why);
         using var fs = OpenToRead(path, follow);
-        // read no further than one byte past the limit, whatever length the file claims
-        var bytes = new byte[(int)Math.Min(Math.Max(fs.Length, 0), limit + 1L)];
+        if (fs.Length > limit) throw new RefusedFileException($"it is larger than {Size(limit)}");
+        // room for one byte more than the file claims, so its end is seen; never past one byte over the limit
+        var bytes = new byte[(int)Math.Min(Math.Max(fs.Length, 0) + 1, limit + 1L)];
         int got = 0;
         while (true)
         {
