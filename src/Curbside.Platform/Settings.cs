@@ -141,6 +141,24 @@ public sealed class SettingsFile
         return fallback;
     }
 
+    /// <summary>
+    /// Texts given as a list, or one text alone (a binding of one key or of several); null when the
+    /// setting is missing, and null (said so) when it is anything else.
+    /// </summary>
+    public IReadOnlyList<string>? TextList(string name)
+    {
+        if (!values.TryGetValue(name, out var v)) return null;
+        try
+        {
+            if (v.ValueKind == JsonValueKind.String) return [v.GetString()!];
+            if (v.ValueKind == JsonValueKind.Array && v.EnumerateArray().All(e => e.ValueKind == JsonValueKind.String))
+                return v.EnumerateArray().Select(e => e.GetString()!).ToArray();
+        }
+        catch (InvalidOperationException) { Report(name, "has broken characters in it", "the default"); return null; }
+        Report(name, $"should be a text or a list of texts, not {(v.ValueKind == JsonValueKind.Array ? "a list with other things in it" : Describe(v))}", "the default");
+        return null;
+    }
+
     /// <summary>A part of the settings given as an object; null (and said so) when it is something else, null when it is missing.</summary>
     public SettingsFile? Part(string name)
     {

@@ -70,7 +70,8 @@ public class SettingsFaultTests
     {
         using var data = new DataFolder();
         data.Put(SettingsFile.FileName, """
-            { "window": { "width": "wide", "height": 720, "left": 1e400, "fullscreen": "yes", "maximised": true }, "keys": 3, "scale": 900 }
+            { "window": { "width": "wide", "height": 720, "left": 1e400, "fullscreen": "yes", "maximised": true }, "keys": 3, "scale": 900,
+              "bindings": { "jump": "Space", "slow": ["LeftShift", "RightShift"], "pause": ["Escape", 27] } }
             """);
         var lines = new MemoryLogSink();
         var log = new GameLog();
@@ -87,6 +88,11 @@ public class SettingsFaultTests
         Assert.Null(settings.Part("keys"));
         Assert.Null(settings.Part("gamepad"));
         Assert.Equal(100, settings.Int("scale", 100, 50, 400));
+        var bindings = settings.Part("bindings")!;
+        Assert.Equal(["Space"], bindings.TextList("jump"));
+        Assert.Equal(["LeftShift", "RightShift"], bindings.TextList("slow"));
+        Assert.Null(bindings.TextList("pause"));
+        Assert.Null(bindings.TextList("menu"));
 
         Assert.Equal(
         [
@@ -95,6 +101,7 @@ public class SettingsFaultTests
             "The setting \"window.fullscreen\" should be true or false, not a text; false is used instead.",
             "The setting \"keys\" should be a set of settings in braces, not the number 3; the default is used instead.",
             "The setting \"scale\" should be from 50 to 400, not 900; 100 is used instead.",
+            "The setting \"bindings.pause\" should be a text or a list of texts, not a list with other things in it; the default is used instead.",
         ], lines.Lines.Select(l => l.Text).ToArray());
     }
 }
