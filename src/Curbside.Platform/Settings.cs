@@ -98,6 +98,9 @@ public sealed class SettingsFile
         if (reported.Add(prefix + name)) log.Error($"The setting \"{prefix}{name}\" {why}; {instead} is used instead.");
     }
 
+    /// <summary>The setting as the file gives it, in JSON, for a part with a reader of its own; null when it is missing.</summary>
+    public string? RawJson(string name) => values.TryGetValue(name, out var v) ? v.GetRawText() : null;
+
     /// <summary>Whether the file gives the setting at all.</summary>
     public bool Has(string name) => values.ContainsKey(name);
 

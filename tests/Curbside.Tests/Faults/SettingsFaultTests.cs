@@ -93,6 +93,8 @@ public class SettingsFaultTests
         Assert.Equal(["LeftShift", "RightShift"], bindings.TextList("slow"));
         Assert.Null(bindings.TextList("pause"));
         Assert.Null(bindings.TextList("menu"));
+        Assert.Equal("""{ "jump": "Space", "slow": ["LeftShift", "RightShift"], "pause": ["Escape", 27] }""", settings.RawJson("bindings"));
+        Assert.Null(settings.RawJson("gamepad"));
 
         Assert.Equal(
         [
