@@ -44,9 +44,15 @@ public readonly struct DrawContext
     public readonly float RealTime;
     /// <summary>The widget's size in design pixels, or zero for objects of the world.</summary>
     public readonly float Width, Height;
+    /// <summary>
+    /// Draw all of it, not only what the view shows now: the picture is kept and reused while
+    /// the object moves (see <see cref="Sprite.Still"/>).
+    /// </summary>
+    public readonly bool Whole;
 
-    public DrawContext(SceneObject obj, Color4 tint, Material? material, float time, float realTime, float width, float height)
+    public DrawContext(SceneObject obj, Color4 tint, Material? material, float time, float realTime, float width, float height, bool whole = false)
     {
+        Whole = whole;
         Object = obj;
         Tint = tint;
         Material = material;
@@ -67,6 +73,13 @@ public sealed class Sprite
 {
     public readonly string Name;
     public readonly DrawFn Draw;
+
+    /// <summary>
+    /// The picture depends only on the drawing's material, tint and size (never on time or the
+    /// object's state), so the window may draw it once and reuse it. A still drawing that leaves
+    /// out what the view does not show draws all of itself when <see cref="DrawContext.Whole"/> is set.
+    /// </summary>
+    public bool Still { get; init; }
 
     public Sprite(string name, DrawFn draw)
     {

@@ -28,4 +28,9 @@ public sealed unsafe class DrawRecording
     }
 
     internal void Text() => Texts++;
+
+    /// <summary>Kept pictures drawn (each one textured quad).</summary>
+    public int Pictures { get; private set; }
+
+    internal void Blit() => Pictures++;
 }

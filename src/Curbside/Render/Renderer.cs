@@ -38,6 +38,10 @@ public sealed unsafe class Renderer : IDisposable
     private DrawItem[] items = new DrawItem[512];
     private readonly Dictionary<Button, float> press = new(16, ReferenceEqualityComparer.Instance);
     private readonly HashSet<string> failedDrawings = new(StringComparer.Ordinal);
+    private readonly PictureCache kept;
+    private int keptThisFrame;
+    /// <summary>Pictures a frame may draw for keeping; the rest are drawn as they are until a later frame.</summary>
+    private const int KeepsPerFrame = 32;
     private GameProcess? lastGame;
     private double lastRealTime;
 
@@ -59,6 +63,7 @@ public sealed unsafe class Renderer : IDisposable
         canvas = new SdlCanvas(font, texts, glyphs);
         canvas.Target(renderer);
         overlay = new Overlay(this);
+        kept = new PictureCache(renderer);
         scene = Target(PictureWidth * Supersample, PictureHeight * Supersample);
         picture = Target(PictureWidth, PictureHeight);
     }
@@ -85,6 +90,16 @@ public sealed unsafe class Renderer : IDisposable
 
     /// <summary>Prepared texts held now (for checks that the cache stays small).</summary>
     public int CachedTexts => texts.Count;
+
+    /// <summary>
+    /// Whether still drawings and labels are drawn once into textures and reused; off, every
+    /// shape is drawn every frame (the benchmark's measure of what keeping saves).
+    /// </summary>
+    public bool KeepsPictures { get; set; } = true;
+
+    /// <summary>Kept pictures held now, and the texture memory they take.</summary>
+    public int KeptPictures => kept.Count;
+    public long KeptBytes => kept.Bytes;
 
     /// <summary>Draws the process's scene into the picture.</summary>
     public void Draw(GameProcess game)
@@ -123,6 +138,8 @@ public sealed unsafe class Renderer : IDisposable
         SDL_SetRenderTarget(renderer, null);
 
         texts.EndFrame();
+        kept.EndFrame();
+        keptThisFrame = 0;
     }
 
     // ---- the world ---------------------------------------------------------------------------
@@ -176,11 +193,18 @@ public sealed unsafe class Renderer : IDisposable
             var o = item.Object;
             var look = o.Look!;
             var p = o.Position;
-            var map = Affine.YUpAt(midX + (p.X - eye.X) * ppu, midY - (p.Y - eye.Y) * ppu, ppu);
+            float x = midX + (p.X - eye.X) * ppu, y = midY - (p.Y - eye.Y) * ppu;
+            var sprite = look.Sprite!;
+            if (sprite.Still && o.Rotation == 0f && KeepsPictures)
+            {
+                var key = new PictureKey(sprite, look.Material, look.Color, 0, 0, ppu, ColourFilter.None);
+                var shown = Kept(game, key, o, new DrawContext(o, look.Color, look.Material, time, real, 0, 0, whole: true));
+                if (shown != null) { Show(shown, x, y); continue; }
+            }
+            var map = Affine.YUpAt(x, y, ppu);
             if (o.Rotation != 0f) map = map.Then(Affine.Rotation(o.Rotation));
             canvas.Begin(map);
-            var context = new DrawContext(o, look.Color, look.Material, time, real, 0, 0);
-            Run(game, look.Sprite!, o, context);
+            Run(game, sprite, o, new DrawContext(o, look.Color, look.Material, time, real, 0, 0));
         }
         sorted.Clear();
     }
@@ -223,6 +247,7 @@ public sealed unsafe class Renderer : IDisposable
             var centre = view.ToScreen(o.Position) * Supersample;
             var map = Affine.YUpAt(centre.X, centre.Y, Supersample);
             var filter = ColourFilter.None;
+            bool pressed = false;
             var owner = ButtonOf(o);
             if (owner != null)
             {
@@ -231,6 +256,7 @@ public sealed unsafe class Renderer : IDisposable
                 {
                     float eased = 1f - (1f - amount) * (1f - amount);
                     float s = 1f + (PressedScale - 1f) * eased;
+                    pressed = true;
                     var pivot = view.ToScreen(owner.Position) * Supersample;
                     map = Affine.Translation(pivot.X, pivot.Y)
                         .Then(Affine.Scaling(s, s))
@@ -240,20 +266,33 @@ public sealed unsafe class Renderer : IDisposable
             }
             canvas.Filter = filter;
 
+            // a button eased by a press changes size every frame: drawn as it is until it settles
+            bool keep = KeepsPictures && !pressed;
             if (w.Background != null)
             {
-                canvas.Begin(map);
-                Run(game, w.Background, o, new DrawContext(o, w.BackgroundColor, null, time, real, w.Width, w.Height));
+                var context = new DrawContext(o, w.BackgroundColor, null, time, real, w.Width, w.Height, whole: keep);
+                if (!(keep && w.Background.Still && ShowKept(game, new PictureKey(w.Background, null, w.BackgroundColor, w.Width, w.Height, Supersample, filter), o, context, centre)))
+                {
+                    canvas.Begin(map);
+                    Run(game, w.Background, o, context);
+                }
             }
             if (image?.Sprite != null)
             {
-                canvas.Begin(map);
-                Run(game, image.Sprite, o, new DrawContext(o, image.Color, image.Material, time, real, w.Width, w.Height));
+                var context = new DrawContext(o, image.Color, image.Material, time, real, w.Width, w.Height, whole: keep);
+                if (!(keep && image.Sprite.Still && ShowKept(game, new PictureKey(image.Sprite, image.Material, image.Color, w.Width, w.Height, Supersample, filter), o, context, centre)))
+                {
+                    canvas.Begin(map);
+                    Run(game, image.Sprite, o, context);
+                }
             }
             if (label != null && label.Text.Length > 0)
             {
-                canvas.Begin(map);
-                DrawLabel(label, w);
+                if (!(keep && ShowKeptLabel(label, w, filter, centre)))
+                {
+                    canvas.Begin(map);
+                    DrawLabel(label, w);
+                }
             }
         }
     }
@@ -283,6 +322,95 @@ public sealed unsafe class Renderer : IDisposable
             _ => 0f,
         };
         canvas.DrawText(layout, x, 0, size, label.Color, label.Align, label.Outline, label.OutlineColor, label.LineSpacing);
+    }
+
+    // ---- kept pictures -----------------------------------------------------------------------
+
+    private bool ShowKept(GameProcess game, in PictureKey key, SceneObject o, in DrawContext context, System.Numerics.Vector2 at)
+    {
+        var p = Kept(game, key, o, context);
+        if (p == null) return false;
+        Show(p, at.X, at.Y);
+        return true;
+    }
+
+    /// <summary>The kept picture of a still drawing, drawn now if it is not kept yet; null to draw it as it is.</summary>
+    private KeptPicture? Kept(GameProcess game, in PictureKey key, SceneObject o, in DrawContext context)
+    {
+        var p = kept.Find(key);
+        if (p == null)
+        {
+            if (keptThisFrame >= KeepsPerFrame) return null;
+            keptThisFrame++;
+            canvas.BeginCapture();
+            canvas.Begin(Affine.YUpAt(0, 0, key.Scale));
+            Run(game, (Sprite)key.Drawing, o, context);
+            p = Keep(key);
+        }
+        return p == null || p.Unkept ? null : p;
+    }
+
+    private bool ShowKeptLabel(Label label, Widget w, ColourFilter filter, System.Numerics.Vector2 at)
+    {
+        var key = new PictureKey(label, null, label.Color, w.Width, label.LineSpacing, Supersample, filter,
+            label.Version, label.FontSize, label.Outline, label.OutlineColor, label.Align);
+        var p = kept.Find(key);
+        if (p == null)
+        {
+            if (keptThisFrame >= KeepsPerFrame) return false;
+            keptThisFrame++;
+            canvas.BeginCapture();
+            canvas.Begin(Affine.YUpAt(0, 0, Supersample));
+            DrawLabel(label, w);
+            p = Keep(key);
+        }
+        if (p == null || p.Unkept) return false;
+        Show(p, at.X, at.Y);
+        return true;
+    }
+
+    /// <summary>Draws what the canvas kept into a new picture's tiles, and lets it go.</summary>
+    private KeptPicture? Keep(in PictureKey key)
+    {
+        var box = canvas.EndCapture();
+        var p = kept.Make(key, box);
+        if (p != null && !p.Unkept)
+        {
+            SDL_SetRenderDrawBlendMode(renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+            for (int r = 0; r < p.Rows; r++)
+                for (int c = 0; c < p.Columns; c++)
+                {
+                    SDL_SetRenderTarget(renderer, (SDL_Texture*)p.Tiles[r * p.Columns + c]);
+                    SDL_SetRenderDrawColor(renderer, 0, 0, 0, 0);
+                    SDL_RenderClear(renderer);
+                    canvas.DrawCapture(-(p.X + c * PictureCache.Tile), -(p.Y + r * PictureCache.Tile));
+                }
+            SDL_SetRenderTarget(renderer, scene);
+        }
+        canvas.DropCapture();
+        return p;
+    }
+
+    /// <summary>Draws a kept picture with the drawing's origin at this pixel of the scene.</summary>
+    private void Show(KeptPicture p, float x, float y)
+    {
+        // whole pixels: the picture was drawn on the pixel grid
+        x = MathF.Round(x);
+        y = MathF.Round(y);
+        float sceneW = PictureWidth * Supersample, sceneH = PictureHeight * Supersample;
+        for (int r = 0; r < p.Rows; r++)
+            for (int c = 0; c < p.Columns; c++)
+            {
+                var to = new SDL_FRect
+                {
+                    x = x + p.X + c * PictureCache.Tile,
+                    y = y + p.Y + r * PictureCache.Tile,
+                    w = Math.Min(PictureCache.Tile, p.Width - c * PictureCache.Tile),
+                    h = Math.Min(PictureCache.Tile, p.Height - r * PictureCache.Tile),
+                };
+                if (to.x >= sceneW || to.y >= sceneH || to.x + to.w <= 0 || to.y + to.h <= 0) continue;
+                canvas.Blit((SDL_Texture*)p.Tiles[r * p.Columns + c], to);
+            }
     }
 
     private void Run(GameProcess game, Sprite sprite, SceneObject o, in DrawContext context)
@@ -332,6 +460,7 @@ public sealed unsafe class Renderer : IDisposable
 
     public void Dispose()
     {
+        kept.Dispose();
         glyphs.Dispose();
         if (scene != null) SDL_DestroyTexture(scene);
         if (picture != null) SDL_DestroyTexture(picture);

@@ -11,17 +11,8 @@ namespace Curbside.Render;
 /// How the renderer changes every colour of a drawing: a dimmed (not interactable) button is
 /// partly greyed and darkened.
 /// </summary>
-internal readonly struct ColourFilter
+internal readonly record struct ColourFilter(float Desaturate, float Brightness, float Alpha)
 {
-    public readonly float Desaturate, Brightness, Alpha;
-
-    public ColourFilter(float desaturate, float brightness, float alpha)
-    {
-        Desaturate = desaturate;
-        Brightness = brightness;
-        Alpha = alpha;
-    }
-
     public static readonly ColourFilter None = new(0, 1, 1);
     public static readonly ColourFilter Dimmed = new(0.7f, 0.72f, 0.9f);
 
@@ -81,9 +72,86 @@ public sealed unsafe class SdlCanvas : ICanvas
         return done;
     }
 
+    // while capturing, the calls of one drawing are kept, not sent, to be drawn into a kept picture
+    private bool capturing;
+    private int callStart;
+    private int captureCalls;
+    private (nint Texture, int First, int Count)[] calls = new (nint, int, int)[16];
+
+    /// <summary>Starts keeping what is drawn instead of sending it (see <see cref="DrawCapture"/>).</summary>
+    internal void BeginCapture()
+    {
+        Flush();
+        capturing = true;
+        captureCalls = 0;
+        callStart = 0;
+    }
+
+    /// <summary>Stops keeping; the pixel box of what was kept, empty when nothing was drawn.</summary>
+    internal (float X0, float Y0, float X1, float Y1) EndCapture()
+    {
+        Flush();
+        capturing = false;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0; i < vertexCount; i++)
+        {
+            var p = vertices[i].position;
+            if (p.x < x0) x0 = p.x;
+            if (p.x > x1) x1 = p.x;
+            if (p.y < y0) y0 = p.y;
+            if (p.y > y1) y1 = p.y;
+        }
+        return vertexCount == 0 ? default : (x0, y0, x1, y1);
+    }
+
+    /// <summary>Draws what was kept onto the renderer's current target, moved by (dx, dy) pixels.</summary>
+    internal void DrawCapture(float dx, float dy)
+    {
+        for (int i = 0; i < vertexCount; i++)
+        {
+            vertices[i].position.x += dx;
+            vertices[i].position.y += dy;
+        }
+        fixed (SDL_Vertex* v = vertices)
+            for (int i = 0; i < captureCalls; i++)
+                SDL_RenderGeometry(renderer, (SDL_Texture*)calls[i].Texture, v + calls[i].First, calls[i].Count, null, 0);
+        for (int i = 0; i < vertexCount; i++)
+        {
+            vertices[i].position.x -= dx;
+            vertices[i].position.y -= dy;
+        }
+    }
+
+    /// <summary>Lets go of what was kept.</summary>
+    internal void DropCapture()
+    {
+        vertexCount = 0;
+        captureCalls = 0;
+        batchTexture = null;
+    }
+
+    /// <summary>Draws a kept picture's texture at this pixel box, in the order of everything else.</summary>
+    internal void Blit(SDL_Texture* texture, in SDL_FRect to)
+    {
+        Flush();
+        picture.Add((nint)texture);
+        picture.Add(to.x);
+        picture.Add(to.y);
+        fixed (SDL_FRect* r = &to) SDL_RenderTexture(renderer, texture, null, r);
+        Recording?.Blit();
+    }
+
     /// <summary>Sends what is gathered to the renderer.</summary>
     internal void Flush()
     {
+        if (capturing)
+        {
+            if (vertexCount == callStart) return;
+            if (captureCalls == calls.Length) Array.Resize(ref calls, calls.Length * 2);
+            calls[captureCalls++] = ((nint)batchTexture, callStart, vertexCount - callStart);
+            callStart = vertexCount;
+            return;
+        }
         if (vertexCount == 0) return;
         var sent = vertices.AsSpan(0, vertexCount);
         picture.AddBytes(MemoryMarshal.AsBytes(sent));

@@ -39,7 +39,7 @@ public static class SceneryArt
         // the strip starts at y −8: its towers stand from y 0.6 and rise into the band of sky above the walls
         const float baseY = 8.6f;
         float ox = x.Object.Position.X;
-        if (ox > ViewRight || ox + Layout.WallpaperWidth + 1f < ViewLeft) return;
+        if (!x.Whole && (ox > ViewRight || ox + Layout.WallpaperWidth + 1f < ViewLeft)) return;
         var far = Palette.CityFar;
         for (int i = 0; i < 6; i++)
         {
@@ -92,7 +92,7 @@ public static class SceneryArt
                     if (Hash((int)(wx * 10) + (int)(wy * 100) + variant) < 0.42f)
                         c.Rect(wx, wy, 0.22f, 0.22f, Palette.Window);
         }
-    });
+    }) { Still = true };
 
     // ---- background objects: things on the walls, at (32, 0.6) --------------------------------
 
@@ -124,7 +124,7 @@ public static class SceneryArt
                 c.Rect(lx, 2.3f, 0.06f, 0.3f, frame);
                 c.Rect(lx - 0.1f, 2.55f, 0.36f, 0.1f, frame);
             }
-        }),
+        }) { Still = true },
         new("AirCon", (ICanvas c, in DrawContext x) =>
         {
             var body = Hue.HD5DADF;
@@ -190,7 +190,7 @@ public static class SceneryArt
             // a potted plant on the upper landing
             c.Rect(-1.6f, 1.32f, 0.35f, 0.3f, Hue.HB5653F);
             c.Circle(-1.42f, 1.75f, 0.25f, Hue.H5E9E5B);
-        }),
+        }) { Still = true },
         new("Clock", (ICanvas c, in DrawContext x) =>
         {
             var iron = Palette.TableEdge;
@@ -238,7 +238,7 @@ public static class SceneryArt
                 c.Line(ox, oy + 0.1f, ox + 0.5f, oy + 0.3f, 0.04f, Palette.SteelShadow);
                 c.Circle(ox + 0.5f, oy + 0.3f, 0.06f, Palette.SteelShadow);
             }
-        }),
+        }) { Still = true },
     };
 
     // ---- decals: graffiti and stickers on the walls ---------------------------------------------
@@ -359,7 +359,7 @@ public static class SceneryArt
     {
         c.Quad(V(-0.3f, 0), V(0.3f, 0), V(0.2f, 0.22f), V(-0.3f, 0.12f), Hue.H8E6A58);
         c.Line(-0.28f, 0.06f, 0.26f, 0.06f, 0.03f, Hue.H6E5244);
-    });
+    }) { Still = true };
 
     // ---- the camera zone ---------------------------------------------------------------------------
 

@@ -58,7 +58,7 @@ public static class ShopArt
             UiArt.Lock(c, s * 0.2f, Palette.Accent);
             c.Pop();
         }
-    });
+    }) { Still = !open };
 
     /// <summary>The skateboard preview: the ride's own board, large, its coloured underside turned a little towards us.</summary>
     public static readonly Sprite Skate = new("ShopSkate", (ICanvas c, in DrawContext x) =>
@@ -100,7 +100,7 @@ public static class ShopArt
         c.Line(s * 0.04f, s * 0.17f, s * 0.05f, s * 0.02f, s * 0.015f, Color4.White.Fade(0.85f));
         c.Circle(-s * 0.05f, s * 0.015f, s * 0.018f, Color4.White.Fade(0.9f));
         c.Circle(s * 0.05f, s * 0.015f, s * 0.018f, Color4.White.Fade(0.9f));
-    });
+    }) { Still = true };
 
     public static readonly Sprite Lock = new("Lock", (ICanvas c, in DrawContext x) =>
     {
@@ -109,7 +109,7 @@ public static class ShopArt
         c.Circle(0, 0, s * 0.46f + 3, Ink);
         c.Circle(0, 0, s * 0.46f, Palette.PanelSolid.Fade(0.92f));
         UiArt.Lock(c, s * 0.9f, Palette.Accent);
-    });
+    }) { Still = true };
 
     /// <summary>The game's name on the menu, in English.</summary>
     public static readonly Sprite LogoEn = Logo("LogoEn", "CURBSIDE");

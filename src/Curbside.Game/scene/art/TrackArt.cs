@@ -30,15 +30,15 @@ public static class TrackArt
         for (int i = 0; i < parts.Count; i++)
         {
             var (a, b) = parts[i];
-            if (ox + b < ViewLeft - 1 || ox + a > ViewRight + 1) continue;
-            DrawSlab(c, a, b, seed, ox);
+            if (!x.Whole && (ox + b < ViewLeft - 1 || ox + a > ViewRight + 1)) continue;
+            DrawSlab(c, a, b, seed, ox, x.Whole);
         }
-    });
+    }) { Still = true };
 
-    private static void DrawSlab(ICanvas c, float a, float b, int seed, float ox)
+    private static void DrawSlab(ICanvas c, float a, float b, int seed, float ox, bool whole)
     {
         // only what the picture shows of a long slab
-        float lo = MathF.Max(a, ViewLeft - ox), hi = MathF.Min(b, ViewRight - ox);
+        float lo = whole ? a : MathF.Max(a, ViewLeft - ox), hi = whole ? b : MathF.Min(b, ViewRight - ox);
         float w = hi - lo;
         c.Rect(lo, Bottom, w, Top - Bottom, Palette.TableFace);
         c.Gradient(lo, Top - 1.6f, w, 1.3f, Palette.TableFace, Palette.TableFace.Lighter(0.1f));
@@ -111,7 +111,7 @@ public static class TrackArt
     public static Sprite Wall(string name, float width, WallStyle style, int seed) => new(name, (ICanvas c, in DrawContext x) =>
     {
         // a little wider than its table's pitch: the next table comes a step late now and then, and the next wall covers the rest
-        var (lo, hi) = Shown(x.Object.Position.X, width + 0.6f, 0.5f);
+        var (lo, hi) = x.Whole ? (0f, width + 0.6f) : Shown(x.Object.Position.X, width + 0.6f, 0.5f);
         if (hi <= lo) return;
         float y0 = Top, y1 = Layout.WallTop;
         // below the track, seen only through a gap: a dark drop
@@ -127,7 +127,7 @@ public static class TrackArt
         }
         // shade where the wall meets the track, so what stands on the track stands out
         c.Gradient(lo, y0, hi - lo, 1.3f, Ink.Fade(0.34f), Ink.Fade(0));
-    });
+    }) { Still = true };
 
     /// <summary>Repeats of a feature every <paramref name="step"/> from <paramref name="start"/> that reach into lo..hi.</summary>
     /// <summary>Repeats of a feature every <paramref name="step"/> from <paramref name="start"/> that reach into lo..hi and fit within the wall.</summary>
@@ -450,7 +450,7 @@ public static class TrackArt
         for (int i = 0; i < bars.Count; i++)
         {
             var (a, b) = bars[i];
-            if (ox + b < ViewLeft || ox + a > ViewRight) continue;
+            if (!x.Whole && (ox + b < ViewLeft || ox + a > ViewRight)) continue;
             // its shadow on the table top
             c.Rect(a, Top - 0.05f, b - a, 0.05f, RailInk.Fade(0.35f));
             for (float px = a + 0.4f; px < b - 0.6f; px += 2.6f) Post(c, px, top);
@@ -460,7 +460,7 @@ public static class TrackArt
             c.RoundRect(a, top - th * 0.78f, b - a, th * 0.74f, 0.06f, Palette.Steel);
             c.Rect(a + 0.12f, top - th * 0.36f, b - a - 0.24f, 0.035f, Palette.SteelLight);
         }
-    });
+    }) { Still = true };
 
     private static void Post(ICanvas c, float px, float top)
     {

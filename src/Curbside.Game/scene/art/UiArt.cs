@@ -13,7 +13,7 @@ public static class UiArt
 
     // ---- cards and backdrops ---------------------------------------------------------------------
 
-    public static readonly Sprite Card = new("Card", (ICanvas c, in DrawContext x) => DrawCard(c, x.Width, x.Height, x.Tint));
+    public static readonly Sprite Card = new("Card", (ICanvas c, in DrawContext x) => DrawCard(c, x.Width, x.Height, x.Tint)) { Still = true };
 
     /// <summary>The screen dimmed behind a panel, darker towards the edges.</summary>
     public static readonly Sprite Dim = new("Dim", (ICanvas c, in DrawContext x) =>
@@ -48,7 +48,7 @@ public static class UiArt
         c.RoundRectC(0, -3, x.Width, x.Height, x.Height / 2, Ink.Fade(0.3f * x.Tint.A));
         c.RoundRectC(0, 0, x.Width, x.Height, x.Height / 2, Palette.Panel.Times(x.Tint));
         c.RoundRectLineC(0, 0, x.Width - 6, x.Height - 6, x.Height / 2 - 3, 2, Palette.PanelLine.Times(x.Tint));
-    });
+    }) { Still = true };
 
     // ---- buttons ---------------------------------------------------------------------------------
 
@@ -66,7 +66,7 @@ public static class UiArt
         c.RoundRectC(0, -5, w, h, r, f.Darker(0.62f));
         c.RoundRectC(0, 0, w, h, r, f);
         c.RoundRectC(0, h * 0.2f, w - 14, h * 0.38f, r * 0.7f, Color4.White.Fade(0.2f * x.Tint.A));
-    });
+    }) { Still = true };
 
     /// <summary>A round icon button.</summary>
     public static readonly Sprite RoundPrimary = RoundSprite("RoundPrimary", Palette.Accent);
@@ -82,12 +82,12 @@ public static class UiArt
         c.Circle(0, -4, r, f.Darker(0.62f));
         c.Circle(0, 0, r, f);
         c.Ellipse(0, r * 0.38f, r * 0.68f, r * 0.36f, Color4.White.Fade(0.18f * x.Tint.A));
-    });
+    }) { Still = true };
 
     // ---- icons (drawn in a square of side s) ------------------------------------------------------
 
     public static Sprite Icon(string name, Action<ICanvas, float, Color4> draw, Color4 colour) =>
-        new(name, (ICanvas c, in DrawContext x) => draw(c, MathF.Min(x.Width, x.Height), colour.Times(x.Tint)));
+        new(name, (ICanvas c, in DrawContext x) => draw(c, MathF.Min(x.Width, x.Height), colour.Times(x.Tint))) { Still = true };
 
     public static void Play(ICanvas c, float s, Color4 col)
     {
@@ -365,7 +365,7 @@ public static class UiArt
             c.Circle(0, 0, r - 3, f);
             c.Ellipse(0, r * 0.4f, r * 0.6f, r * 0.3f, Color4.White.Fade(0.2f * x.Tint.A));
             icon(c, s * 0.78f, iconColour.Times(x.Tint));
-        });
+        }) { Still = true };
 
     /// <summary>A round badge with a short word on it ("EN", "RU").</summary>
     public static Sprite WordBadge(string name, string word, Color4 face) => new(name, (ICanvas c, in DrawContext x) =>
@@ -376,7 +376,7 @@ public static class UiArt
         c.Circle(0, 0, r + 2, Ink.Fade(x.Tint.A));
         c.Circle(0, 0, r - 1, f);
         c.Text(word, 0, 1, r * 0.8f, Palette.Text.Times(x.Tint), TextAlign.Centre, 2, Ink.Fade(x.Tint.A));
-    });
+    }) { Still = true };
 
     /// <summary>The language panel's title, in both languages at once, since no language is chosen yet.</summary>
     public static readonly Sprite LanguageTitle = new("LanguageTitle", (ICanvas c, in DrawContext x) =>
@@ -385,13 +385,13 @@ public static class UiArt
         c.Text("Language", -22, 0, size, Palette.Text.Times(x.Tint), TextAlign.Right, TypeScale.Outline, Ink);
         c.Circle(0, 0, 5, Palette.Accent.Times(x.Tint));
         c.Text("Язык", 22, 0, size, Palette.Text.Times(x.Tint), TextAlign.Left, TypeScale.Outline, Ink);
-    });
+    }) { Still = true };
 
     // ---- switches --------------------------------------------------------------------------------
 
     /// <summary>A switch that is on: a green track with its knob on the right.</summary>
-    public static readonly Sprite SwitchOn = new("YesSprt", (ICanvas c, in DrawContext x) => DrawSwitch(c, x.Width, x.Height, true, x.Tint));
-    public static readonly Sprite SwitchOff = new("NoSprt", (ICanvas c, in DrawContext x) => DrawSwitch(c, x.Width, x.Height, false, x.Tint));
+    public static readonly Sprite SwitchOn = new("YesSprt", (ICanvas c, in DrawContext x) => DrawSwitch(c, x.Width, x.Height, true, x.Tint)) { Still = true };
+    public static readonly Sprite SwitchOff = new("NoSprt", (ICanvas c, in DrawContext x) => DrawSwitch(c, x.Width, x.Height, false, x.Tint)) { Still = true };
 
     private static void DrawSwitch(ICanvas c, float w, float h, bool on, Color4 tint)
     {
@@ -454,7 +454,7 @@ public static class UiArt
         c.Ring(0, 0, r - 9, r - 2, Palette.Accent.Fade(0.9f));
         c.Ring(0, 0, r - 14, r - 11, Palette.Accent.Fade(0.25f));
         Snail(c, r * 1.45f, Color4.White);
-    });
+    }) { Still = true };
 
     /// <summary>The slow-motion button held down: pressed in, lit with the accent.</summary>
     public static readonly Sprite SlowMoButtonHeld = new("SlowMoButtonHeld", (ICanvas c, in DrawContext x) =>
@@ -532,7 +532,7 @@ public static class UiArt
         c.Circle(0, 0, 18, Palette.Accent);
         Info(c, 34, Ink);
         c.Pop();
-    });
+    }) { Still = true };
 
     /// <summary>
     /// A hand that swipes in a direction, over and over (real time, so it moves while play is
@@ -635,7 +635,7 @@ public static class UiArt
         c.Quad(V(-w * 0.18f, h / 2 - 6), V(w * 0.18f, h / 2 - 6), V(w * 0.42f, -h * 0.42f), V(-w * 0.42f, -h * 0.42f), Color4.White.Fade(0.035f));
         c.Ellipse(0, -h * 0.42f, w * 0.42f, 14, Ink.Fade(0.3f));
         c.RoundRectLineC(0, 0, w - 6, h - 6, 15, 2, Palette.PanelLine);
-    });
+    }) { Still = true };
 
     /// <summary>A spray can's slot: a tile that lights up for the can that is open.</summary>
     public static readonly Sprite CanSlot = new("CanSlot", (ICanvas c, in DrawContext x) =>
@@ -645,7 +645,7 @@ public static class UiArt
         c.RoundRectC(0, 0, w, h, 16, Hue.H2F3A5A.Times(x.Tint));
         c.Gradient(-w / 2 + 6, -h / 2 + 6, w - 12, h * 0.4f, Ink.Fade(0.25f * x.Tint.A), Ink.Fade(0));
         c.RoundRectLineC(0, 0, w - 8, h - 8, 12, 2, Palette.PanelLine.Times(x.Tint));
-    });
+    }) { Still = true };
 
     // ---- the fail panel's offers ----------------------------------------------------------------------
 
@@ -668,7 +668,7 @@ public static class UiArt
         Star(c, s * 0.78f, Ink);
         Star(c, s * 0.62f, Color4.White);
         c.Pop();
-    });
+    }) { Still = true };
 
     /// <summary>Twice the wheels: a wheel and "x2".</summary>
     public static readonly Sprite DoubleWheelsOffer = new("DoubleWheelsOffer", (ICanvas c, in DrawContext x) =>
