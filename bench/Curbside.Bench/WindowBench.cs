@@ -10,7 +10,7 @@ namespace Curbside.Bench;
 /// <summary>
 /// The window at 1280×720: CPU time per frame of the game (its frame, and drawing up to just
 /// before the picture is shown, as the window host keeps them), beside a bare SDL loop that
-/// sends the same primitives, frame by frame in turns with the game's (the calls of one recorded
+/// sends every primitive of a frame drawn without kept pictures, frame by frame in turns with the game's (the calls of one recorded
 /// game frame, triangles and text alike) through the same two pictures and the same blit.
 /// </summary>
 public static unsafe class WindowBench
@@ -19,7 +19,8 @@ public static unsafe class WindowBench
     private const string Mark = "window ";
 
     public sealed record Result(double UpdateMs, double DrawMs, double FrameMs, double BareMs, double UpdateP95, double DrawP95, double BareP95,
-        double AllocatedPerFrame, int Triangles, int Texts, int Frames, int Calls);
+        double AllocatedPerFrame, int Triangles, int Texts, int Frames, int Calls,
+        int KeptTriangles, int KeptTexts, int KeptPictures, int KeptCalls, int PicturesHeld, double PictureMegabytes);
 
     /// <summary>Runs the window part in a child process (under a virtual display when there is none).</summary>
     public static Result? Run(Display display, int frames, int seed, out string? problem)
@@ -43,7 +44,8 @@ public static unsafe class WindowBench
             {
                 if (!line.StartsWith(Mark)) continue;
                 var n = line[Mark.Length..].Split(' ').Select(s => double.Parse(s, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
-                result = new Result(n[0], n[1], n[2], n[3], n[4], n[5], n[6], n[7], (int)n[8], (int)n[9], (int)n[10], (int)n[11]);
+                result = new Result(n[0], n[1], n[2], n[3], n[4], n[5], n[6], n[7], (int)n[8], (int)n[9], (int)n[10], (int)n[11],
+                    (int)n[12], (int)n[13], (int)n[14], (int)n[15], (int)n[16], n[17]);
             }
             string err = p.StandardError.ReadToEnd();
             p.WaitForExit();
@@ -66,9 +68,16 @@ public static unsafe class WindowBench
             // riding until the speed is up and every cache is warm
             for (int i = 0; i < 600; i++) { ride.Inputs(); host.RunFrame(SteadyRide.Frame); }
 
-            // one frame's primitives, recorded as the renderer sends them
+            // one frame's primitives as the renderer sends them when it keeps no pictures: every shape, every frame
             var recording = new DrawRecording();
+            host.Renderer.KeepsPictures = false;
             host.Renderer.Canvas.Recording = recording;
+            host.Draw();
+            host.Renderer.Canvas.Recording = null;
+            host.Renderer.KeepsPictures = true;
+            // and what a frame sends when the still art and the labels are kept
+            var kept = new DrawRecording();
+            host.Renderer.Canvas.Recording = kept;
             host.Draw();
             host.Renderer.Canvas.Recording = null;
             var bare = new BareLoop(host.RendererHandle, recording);
@@ -96,6 +105,7 @@ public static unsafe class WindowBench
             {
                 SimulationBench.Median(update), SimulationBench.Median(draw), SimulationBench.Median(total), SimulationBench.Median(bareMs),
                 P95(update), P95(draw), P95(bareMs), bytes / (double)frames, recording.Triangles, recording.Texts, frames, recording.Calls.Count,
+                kept.Triangles, kept.Texts, kept.Pictures, kept.Calls.Count + kept.Pictures, host.Renderer.KeptPictures, host.Renderer.KeptBytes / 1048576.0,
             };
             Console.WriteLine(Mark + string.Join(' ', n.Select(v => v.ToString("R", System.Globalization.CultureInfo.InvariantCulture))));
             Console.Out.Flush();

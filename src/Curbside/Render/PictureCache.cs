@@ -6,11 +6,12 @@ namespace Curbside.Render;
 
 /// <summary>
 /// What a kept picture was drawn from: the drawing (a still sprite, or a label at one version
-/// of its text), its paint, its size and the pixels per unit it was drawn at. Any change makes
+/// of its text), its paint, its size, the pixels per unit it was drawn at and how much it was
+/// shrunk after. Any change makes
 /// another key, so the picture is drawn again.
 /// </summary>
 internal readonly record struct PictureKey(
-    object Drawing, Material? Material, Color4 Colour, float Width, float Height, float Scale, ColourFilter Filter,
+    object Drawing, Material? Material, Color4 Colour, float Width, float Height, float Scale, int Shrink, ColourFilter Filter,
     int Version = 0, float Size = 0, float Outline = 0, Color4 OutlineColour = default, TextAlign Align = TextAlign.Centre);
 
 /// <summary>
@@ -22,7 +23,7 @@ internal sealed unsafe class KeptPicture
 {
     public PictureKey Key;
     public int X, Y, Width, Height, Columns, Rows;
-    public nint[] Tiles = new nint[4];
+    public nint[] Tiles = new nint[8];
     public long Bytes;
     public int LastUsed;
     /// <summary>Too large to keep: drawn every frame, remembered so it is not tried again.</summary>
@@ -35,11 +36,11 @@ internal sealed unsafe class KeptPicture
 /// </summary>
 internal sealed unsafe class PictureCache : IDisposable
 {
-    public const int Tile = 1024;
+    public const int Tile = 640;
     /// <summary>Texture memory the kept pictures may hold together.</summary>
-    public const long MaxBytes = 160L << 20;
+    public const long MaxBytes = 64L << 20;
     /// <summary>A picture larger than this is drawn every frame instead.</summary>
-    public const long MaxPictureBytes = 40L << 20;
+    public const long MaxPictureBytes = 16L << 20;
     private const int SweepEvery = 60, KeepFor = 150;
 
     private readonly SDL_Renderer* renderer;
@@ -48,7 +49,12 @@ internal sealed unsafe class PictureCache : IDisposable
     private readonly List<PictureKey> gone = new(64);
     private int frame;
 
-    public PictureCache(SDL_Renderer* renderer) => this.renderer = renderer;
+    public PictureCache(SDL_Renderer* renderer)
+    {
+        this.renderer = renderer;
+        // enough for a busy street, so that riding on makes none
+        for (int i = 0; i < 64; i++) spare.Push(new KeptPicture());
+    }
 
     public int Count => pictures.Count;
     public long Bytes { get; private set; }
@@ -61,14 +67,11 @@ internal sealed unsafe class PictureCache : IDisposable
     }
 
     /// <summary>
-    /// A new picture for the key, covering this pixel box, its tiles made and cleared to
-    /// nothing (none for one too large to keep); null when a texture cannot be made.
+    /// A new picture for the key, covering this pixel box, its tiles made (none for one too
+    /// large to keep); null when a texture cannot be made.
     /// </summary>
-    public KeptPicture? Make(in PictureKey key, (float X0, float Y0, float X1, float Y1) box)
+    public KeptPicture? Make(in PictureKey key, int x, int y, int w, int h)
     {
-        int x = (int)MathF.Floor(box.X0) - 1, y = (int)MathF.Floor(box.Y0) - 1;
-        int w = box.X1 > box.X0 ? (int)MathF.Ceiling(box.X1) + 1 - x : 0;
-        int h = box.Y1 > box.Y0 ? (int)MathF.Ceiling(box.Y1) + 1 - y : 0;
         long bytes = 4L * w * h;
         var p = spare.Count > 0 ? spare.Pop() : new KeptPicture();
         p.Key = key;

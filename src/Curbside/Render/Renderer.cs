@@ -9,8 +9,10 @@ namespace Curbside.Render;
 
 /// <summary>
 /// Draws a game process's scene into the design picture (1280×720): the world, then the
-/// interface, then the overlay hooks. The scene is drawn at twice the design size and shrunk,
+/// interface, then the overlay hooks. Shapes are drawn at twice the design size and shrunk,
 /// which smooths every edge; the shrunk picture is what the window shows and screenshots save.
+/// Still drawings and labels are drawn once into kept pictures at the picture's own size and
+/// laid down as they are; only what changes is drawn shape by shape, between them, in order.
 /// </summary>
 public sealed unsafe class Renderer : IDisposable
 {
@@ -80,6 +82,16 @@ public sealed unsafe class Renderer : IDisposable
 
     public bool IsReady => scene != null && picture != null && glyphs.IsReady;
 
+    /// <summary>
+    /// Whether the frame is put together at the full drawing size (for a window larger than the
+    /// design picture, which shows <see cref="Detailed"/>), not at the design size.
+    /// </summary>
+    public bool FullDetail { get; set; }
+
+    // where the frame is put together, and by how much the drawing's pixels shrink on the way
+    private SDL_Texture* target;
+    private int shrink = 1;
+
     /// <summary>The design picture.</summary>
     public SDL_Texture* Picture => picture;
 
@@ -113,11 +125,16 @@ public sealed unsafe class Renderer : IDisposable
         float realDelta = (float)Math.Clamp(game.RealTime - lastRealTime, 0, 0.1);
         lastRealTime = game.RealTime;
 
-        SDL_SetRenderTarget(renderer, scene);
+        // at the design size the frame is put together in the picture itself: the shapes between
+        // kept pictures are drawn at full size on the scene and shrunk onto it, a run at a time
+        shrink = FullDetail ? 1 : Supersample;
+        target = shrink == 1 ? scene : picture;
+        SDL_SetRenderTarget(renderer, target);
         SDL_SetRenderDrawColor(renderer, ClearR, ClearG, ClearB, 0xFF);
         SDL_RenderClear(renderer);
         // colour by alpha, alpha added up: the picture stays opaque
         SDL_SetRenderDrawBlendMode(renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+        canvas.BeginCapture();
 
         DrawWorld(game);
         EasePresses(game, realDelta);
@@ -125,16 +142,22 @@ public sealed unsafe class Renderer : IDisposable
         canvas.Filter = ColourFilter.None;
         game.Scene.RunOverlayHooks(overlay);
 
-        canvas.Flush();
+        FlushRun();
+        canvas.EndCapture();
+        canvas.DropCapture();
         int fingerprint = canvas.NewPicture();
         SameAsBefore = fingerprint == lastPicture;
         lastPicture = fingerprint;
 
-        // shrink by the supersample factor: at two, each picture pixel is the mean of its 2×2 block
-        SDL_SetRenderTarget(renderer, picture);
-        SDL_SetRenderDrawColor(renderer, 0, 0, 0, 0xFF);
-        SDL_RenderClear(renderer);
-        SDL_RenderTexture(renderer, scene, null, null);
+        if (target == scene)
+        {
+            // shrink by the supersample factor: at two, each picture pixel is the mean of its 2×2 block
+            SDL_SetRenderTarget(renderer, picture);
+            SDL_SetRenderDrawColor(renderer, 0, 0, 0, 0xFF);
+            SDL_RenderClear(renderer);
+            SDL_SetTextureBlendMode(scene, SDL_BlendMode.SDL_BLENDMODE_NONE);
+            SDL_RenderTexture(renderer, scene, null, null);
+        }
         SDL_SetRenderTarget(renderer, null);
 
         texts.EndFrame();
@@ -197,7 +220,7 @@ public sealed unsafe class Renderer : IDisposable
             var sprite = look.Sprite!;
             if (sprite.Still && o.Rotation == 0f && KeepsPictures)
             {
-                var key = new PictureKey(sprite, look.Material, look.Color, 0, 0, ppu, ColourFilter.None);
+                var key = new PictureKey(sprite, look.Material, look.Color, 0, 0, ppu, shrink, ColourFilter.None);
                 var shown = Kept(game, key, o, new DrawContext(o, look.Color, look.Material, time, real, 0, 0, whole: true));
                 if (shown != null) { Show(shown, x, y); continue; }
             }
@@ -271,7 +294,7 @@ public sealed unsafe class Renderer : IDisposable
             if (w.Background != null)
             {
                 var context = new DrawContext(o, w.BackgroundColor, null, time, real, w.Width, w.Height, whole: keep);
-                if (!(keep && w.Background.Still && ShowKept(game, new PictureKey(w.Background, null, w.BackgroundColor, w.Width, w.Height, Supersample, filter), o, context, centre)))
+                if (!(keep && w.Background.Still && ShowKept(game, new PictureKey(w.Background, null, w.BackgroundColor, w.Width, w.Height, Supersample, shrink, filter), o, context, centre)))
                 {
                     canvas.Begin(map);
                     Run(game, w.Background, o, context);
@@ -280,7 +303,7 @@ public sealed unsafe class Renderer : IDisposable
             if (image?.Sprite != null)
             {
                 var context = new DrawContext(o, image.Color, image.Material, time, real, w.Width, w.Height, whole: keep);
-                if (!(keep && image.Sprite.Still && ShowKept(game, new PictureKey(image.Sprite, image.Material, image.Color, w.Width, w.Height, Supersample, filter), o, context, centre)))
+                if (!(keep && image.Sprite.Still && ShowKept(game, new PictureKey(image.Sprite, image.Material, image.Color, w.Width, w.Height, Supersample, shrink, filter), o, context, centre)))
                 {
                     canvas.Begin(map);
                     Run(game, image.Sprite, o, context);
@@ -342,7 +365,7 @@ public sealed unsafe class Renderer : IDisposable
         {
             if (keptThisFrame >= KeepsPerFrame) return null;
             keptThisFrame++;
-            canvas.BeginCapture();
+            FlushRun();
             canvas.Begin(Affine.YUpAt(0, 0, key.Scale));
             Run(game, (Sprite)key.Drawing, o, context);
             p = Keep(key);
@@ -352,14 +375,14 @@ public sealed unsafe class Renderer : IDisposable
 
     private bool ShowKeptLabel(Label label, Widget w, ColourFilter filter, System.Numerics.Vector2 at)
     {
-        var key = new PictureKey(label, null, label.Color, w.Width, label.LineSpacing, Supersample, filter,
+        var key = new PictureKey(label, null, label.Color, w.Width, label.LineSpacing, Supersample, shrink, filter,
             label.Version, label.FontSize, label.Outline, label.OutlineColor, label.Align);
         var p = kept.Find(key);
         if (p == null)
         {
             if (keptThisFrame >= KeepsPerFrame) return false;
             keptThisFrame++;
-            canvas.BeginCapture();
+            FlushRun();
             canvas.Begin(Affine.YUpAt(0, 0, Supersample));
             DrawLabel(label, w);
             p = Keep(key);
@@ -369,46 +392,112 @@ public sealed unsafe class Renderer : IDisposable
         return true;
     }
 
-    /// <summary>Draws what the canvas kept into a new picture's tiles, and lets it go.</summary>
+    /// <summary>
+    /// Lays down the shapes drawn since the last kept picture: straight onto the scene at full
+    /// size, or drawn on the scene within their box and shrunk from there onto the picture.
+    /// </summary>
+    private void FlushRun()
+    {
+        var box = canvas.EndCapture();
+        if (box.X1 > box.X0)
+        {
+            if (shrink == 1) canvas.DrawCapture(0, 0);
+            else
+            {
+                // whole blocks of the shrink, so each picture pixel is the mean of its own block
+                int w = PictureWidth * Supersample, h = PictureHeight * Supersample;
+                int x0 = Math.Clamp((int)MathF.Floor(box.X0 / shrink) * shrink, 0, w), y0 = Math.Clamp((int)MathF.Floor(box.Y0 / shrink) * shrink, 0, h);
+                int x1 = Math.Clamp((int)MathF.Ceiling(box.X1 / shrink) * shrink, 0, w), y1 = Math.Clamp((int)MathF.Ceiling(box.Y1 / shrink) * shrink, 0, h);
+                if (x1 > x0 && y1 > y0)
+                {
+                    var from = new SDL_FRect { x = x0, y = y0, w = x1 - x0, h = y1 - y0 };
+                    SDL_SetRenderTarget(renderer, scene);
+                    ClearToNothing(from);
+                    canvas.DrawCapture(0, 0);
+                    SDL_SetRenderTarget(renderer, picture);
+                    var to = new SDL_FRect { x = x0 / shrink, y = y0 / shrink, w = (x1 - x0) / shrink, h = (y1 - y0) / shrink };
+                    SDL_SetTextureBlendMode(scene, SDL_BlendMode.SDL_BLENDMODE_BLEND_PREMULTIPLIED);
+                    SDL_RenderTexture(renderer, scene, &from, &to);
+                }
+            }
+        }
+        canvas.DropCapture();
+        canvas.BeginCapture();
+    }
+
+    private void ClearToNothing(in SDL_FRect area)
+    {
+        SDL_SetRenderDrawBlendMode(renderer, SDL_BlendMode.SDL_BLENDMODE_NONE);
+        SDL_SetRenderDrawColor(renderer, 0, 0, 0, 0);
+        fixed (SDL_FRect* r = &area) SDL_RenderFillRect(renderer, r);
+        SDL_SetRenderDrawBlendMode(renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+    }
+
+    /// <summary>Draws what the canvas kept into a new picture's tiles at the frame's size, and lets it go.</summary>
     private KeptPicture? Keep(in PictureKey key)
     {
         var box = canvas.EndCapture();
-        var p = kept.Make(key, box);
+        int s = shrink, x = 0, y = 0, w = 0, h = 0;
+        if (box.X1 > box.X0)
+        {
+            x = (int)MathF.Floor(box.X0 / s) - 1;
+            y = (int)MathF.Floor(box.Y0 / s) - 1;
+            w = (int)MathF.Ceiling(box.X1 / s) + 1 - x;
+            h = (int)MathF.Ceiling(box.Y1 / s) + 1 - y;
+        }
+        var p = kept.Make(key, x, y, w, h);
         if (p != null && !p.Unkept)
         {
-            SDL_SetRenderDrawBlendMode(renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+            const int tile = PictureCache.Tile;
             for (int r = 0; r < p.Rows; r++)
                 for (int c = 0; c < p.Columns; c++)
                 {
-                    SDL_SetRenderTarget(renderer, (SDL_Texture*)p.Tiles[r * p.Columns + c]);
-                    SDL_SetRenderDrawColor(renderer, 0, 0, 0, 0);
-                    SDL_RenderClear(renderer);
-                    canvas.DrawCapture(-(p.X + c * PictureCache.Tile), -(p.Y + r * PictureCache.Tile));
+                    var t = (SDL_Texture*)p.Tiles[r * p.Columns + c];
+                    int tw = Math.Min(tile, p.Width - c * tile), th = Math.Min(tile, p.Height - r * tile);
+                    float dx = -(p.X + c * tile) * s, dy = -(p.Y + r * tile) * s;
+                    if (s == 1)
+                    {
+                        SDL_SetRenderTarget(renderer, t);
+                        ClearToNothing(new SDL_FRect { w = tw, h = th });
+                        canvas.DrawCapture(dx, dy);
+                        continue;
+                    }
+                    // drawn at full size on the scene, then shrunk into the tile as it is
+                    var from = new SDL_FRect { w = tw * s, h = th * s };
+                    SDL_SetRenderTarget(renderer, scene);
+                    ClearToNothing(from);
+                    canvas.DrawCapture(dx, dy);
+                    SDL_SetRenderTarget(renderer, t);
+                    SDL_SetTextureBlendMode(scene, SDL_BlendMode.SDL_BLENDMODE_NONE);
+                    SDL_RenderTexture(renderer, scene, &from, null);
                 }
-            SDL_SetRenderTarget(renderer, scene);
+            SDL_SetRenderTarget(renderer, target);
         }
         canvas.DropCapture();
+        canvas.BeginCapture();
         return p;
     }
 
-    /// <summary>Draws a kept picture with the drawing's origin at this pixel of the scene.</summary>
+    /// <summary>Lays down a kept picture with the drawing's origin at this point of the full-size drawing.</summary>
     private void Show(KeptPicture p, float x, float y)
     {
-        // whole pixels: the picture was drawn on the pixel grid
-        x = MathF.Round(x);
-        y = MathF.Round(y);
-        float sceneW = PictureWidth * Supersample, sceneH = PictureHeight * Supersample;
+        FlushRun();
+        // on whole pixels, as it was drawn
+        x = MathF.Round(x / shrink);
+        y = MathF.Round(y / shrink);
+        float w = PictureWidth * Supersample / shrink, h = PictureHeight * Supersample / shrink;
+        const int tile = PictureCache.Tile;
         for (int r = 0; r < p.Rows; r++)
             for (int c = 0; c < p.Columns; c++)
             {
                 var to = new SDL_FRect
                 {
-                    x = x + p.X + c * PictureCache.Tile,
-                    y = y + p.Y + r * PictureCache.Tile,
-                    w = Math.Min(PictureCache.Tile, p.Width - c * PictureCache.Tile),
-                    h = Math.Min(PictureCache.Tile, p.Height - r * PictureCache.Tile),
+                    x = x + p.X + c * tile,
+                    y = y + p.Y + r * tile,
+                    w = Math.Min(tile, p.Width - c * tile),
+                    h = Math.Min(tile, p.Height - r * tile),
                 };
-                if (to.x >= sceneW || to.y >= sceneH || to.x + to.w <= 0 || to.y + to.h <= 0) continue;
+                if (to.x >= w || to.y >= h || to.x + to.w <= 0 || to.y + to.h <= 0) continue;
                 canvas.Blit((SDL_Texture*)p.Tiles[r * p.Columns + c], to);
             }
     }

@@ -112,9 +112,15 @@ public sealed unsafe class SdlCanvas : ICanvas
             vertices[i].position.x += dx;
             vertices[i].position.y += dy;
         }
+        picture.AddBytes(MemoryMarshal.AsBytes(vertices.AsSpan(0, vertexCount)));
         fixed (SDL_Vertex* v = vertices)
             for (int i = 0; i < captureCalls; i++)
-                SDL_RenderGeometry(renderer, (SDL_Texture*)calls[i].Texture, v + calls[i].First, calls[i].Count, null, 0);
+            {
+                var (texture, first, count) = calls[i];
+                picture.Add(texture);
+                SDL_RenderGeometry(renderer, (SDL_Texture*)texture, v + first, count, null, 0);
+                Recording?.Sent((SDL_Texture*)texture, vertices.AsSpan(first, count));
+            }
         for (int i = 0; i < vertexCount; i++)
         {
             vertices[i].position.x -= dx;

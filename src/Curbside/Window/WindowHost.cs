@@ -328,19 +328,20 @@ public sealed unsafe class WindowHost : IDisposable
             PollEvents();
         }
         long start = Stopwatch.GetTimestamp();
+        int w, h;
+        SDL_GetRenderOutputSize(renderer, &w, &h);
+        var box = Letterbox.Fit(w, h);
+        // past the design size the full-detail drawing gives a sharper picture
+        Renderer.FullDetail = box.Scale > 1.001f;
         Renderer.Draw(g);
         Pacer.PictureDrawn(Renderer.SameAsBefore);
 
         SDL_SetRenderTarget(renderer, null);
         SDL_SetRenderDrawColor(renderer, 0, 0, 0, 0xFF);
         SDL_RenderClear(renderer);
-        int w, h;
-        SDL_GetRenderOutputSize(renderer, &w, &h);
-        var box = Letterbox.Fit(w, h);
         if (box.IsVisible)
         {
-            // past the design size the full-detail drawing gives a sharper picture
-            var source = box.Scale > 1.001f ? Renderer.Detailed : Renderer.Picture;
+            var source = Renderer.FullDetail ? Renderer.Detailed : Renderer.Picture;
             var to = new SDL_FRect { x = box.X, y = box.Y, w = box.Width, h = box.Height };
             SDL_RenderTexture(renderer, source, null, &to);
         }
