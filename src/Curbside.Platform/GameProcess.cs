@@ -67,7 +67,6 @@ public sealed class GameProcess : IDisposable
     public readonly Calls Calls;
     public readonly Physics Physics;
     public readonly Layers Layers;
-    public readonly BehaviourTypes Types = new();
     public readonly KeyValueStore Store;
     public readonly GameLog Log = new();
     public readonly SoundDesk Sound;

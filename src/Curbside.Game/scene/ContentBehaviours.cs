@@ -4,7 +4,7 @@ using Curbside.Platform;
 namespace Curbside.Game.Content;
 
 /// <summary>Shakes the camera after its triggers: hard for a fall, a little for each trick.</summary>
-public sealed class CameraShake : GameBehaviour
+public sealed partial class CameraShake : GameBehaviour
 {
     private Vector3 rest;
 
@@ -38,7 +38,7 @@ public sealed class CameraShake : GameBehaviour
 /// Moves the menu board between the menu, the shop and the settings by its "MenuState": each
 /// move takes 0.3 s and slows at the end.
 /// </summary>
-public sealed class MenuBoardMotion : GameBehaviour
+public sealed partial class MenuBoardMotion : GameBehaviour
 {
     public const float MoveTime = 0.3f;
     private Vector3 rest;
@@ -81,7 +81,7 @@ public sealed class MenuBoardMotion : GameBehaviour
 }
 
 /// <summary>A score pop-up: rises from where it shows; each showing starts from the bottom again.</summary>
-public sealed class RisingPopUp : GameBehaviour
+public sealed partial class RisingPopUp : GameBehaviour
 {
     private Vector3 start;
     private float age;
@@ -103,7 +103,7 @@ public sealed class RisingPopUp : GameBehaviour
 /// The fail panel's restart and menu buttons wait a moment after the panel opens, so a swipe that
 /// was still going on when the rider fell does not restart by accident.
 /// </summary>
-public sealed class FailPanelGuard : GameBehaviour
+public sealed partial class FailPanelGuard : GameBehaviour
 {
     public SceneObject[] Buttons = Array.Empty<SceneObject>();
     public float Wait = 0.7f;
@@ -127,7 +127,7 @@ public sealed class FailPanelGuard : GameBehaviour
 /// The shop's caption before the shop has first been closed: it follows the language chosen, as
 /// the shop itself does once it is used.
 /// </summary>
-public sealed class ShopCaptionDefault : GameBehaviour
+public sealed partial class ShopCaptionDefault : GameBehaviour
 {
     public SceneObject Caption = null!, Caption2 = null!;
     private string? language;
