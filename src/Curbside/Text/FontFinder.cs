@@ -74,13 +74,34 @@ public static class FontFinder
         }
     }
 
+    /// <summary>The fonts a release ships in a <c>fonts</c> folder beside the program, in name order.</summary>
+    public static IReadOnlyList<string> BundledPaths(string? programFolder = null)
+    {
+        string dir = System.IO.Path.Combine(programFolder ?? AppContext.BaseDirectory, "fonts");
+        try
+        {
+            if (!Directory.Exists(dir)) return Array.Empty<string>();
+            return Directory.GetFiles(dir)
+                .Where(f => System.IO.Path.GetExtension(f).ToLowerInvariant() is ".ttf" or ".otf")
+                .Order(StringComparer.Ordinal).ToArray();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Array.Empty<string>();
+        }
+    }
+
     /// <summary>
-    /// The first usable font: what fontconfig names (on Linux), then the known places. Null when
-    /// there is none; <paramref name="note"/> hears why candidates were passed over.
+    /// The first usable font: the one shipped beside the program, then what fontconfig names (on
+    /// Linux), then the known places. Null when there is none; <paramref name="note"/> hears why
+    /// candidates were passed over.
     /// </summary>
-    public static FontFace? Find(Action<string>? note = null)
+    public static FontFace? Find(Action<string>? note = null, string? programFolder = null)
     {
         var tried = new HashSet<string>(StringComparer.Ordinal);
+        // the shipped font first, so that the game looks the same everywhere (and asks nobody)
+        foreach (var path in BundledPaths(programFolder))
+            if (TryPath(path, tried, note) is { } bundled) return bundled;
         var candidates = new List<string>();
         if (DataFolder.Current == DesktopKind.Linux)
         {
@@ -92,23 +113,26 @@ public static class FontFinder
         }
         candidates.AddRange(KnownPaths(DataFolder.Current));
         foreach (var path in candidates)
-        {
-            if (!tried.Add(path) || !System.IO.File.Exists(path)) continue;
-            var file = FontFile.TryLoad(path, out var problem);
-            if (file == null)
-            {
-                note?.Invoke($"The font {path} was passed over: {problem}.");
-                continue;
-            }
-            var face = new FontFace(file);
-            if (!face.HasGlyph('Ж') || !face.HasGlyph('ё') || !face.HasGlyph('A'))
-            {
-                note?.Invoke($"The font {path} was passed over: it lacks Russian letters.");
-                continue;
-            }
-            return face;
-        }
+            if (TryPath(path, tried, note) is { } face) return face;
         return null;
+    }
+
+    private static FontFace? TryPath(string path, HashSet<string> tried, Action<string>? note)
+    {
+        if (!tried.Add(path) || !System.IO.File.Exists(path)) return null;
+        var file = FontFile.TryLoad(path, out var problem);
+        if (file == null)
+        {
+            note?.Invoke($"The font {path} was passed over: {problem}.");
+            return null;
+        }
+        var face = new FontFace(file);
+        if (!face.HasGlyph('Ж') || !face.HasGlyph('ё') || !face.HasGlyph('A'))
+        {
+            note?.Invoke($"The font {path} was passed over: it lacks Russian letters.");
+            return null;
+        }
+        return face;
     }
 
     /// <summary>The file fontconfig picks for a pattern, or null when it is not there or does not answer in time.</summary>
