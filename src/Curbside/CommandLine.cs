@@ -32,7 +32,8 @@ public static class CommandLine
         Options:
           --help                 show this list and exit
           --data-dir DIR         keep the saved game, log and settings in DIR
-          --seed N               seed of the random source (a whole number), to repeat a run exactly
+          --seed N               seed of the random source (a whole number), to repeat a run exactly;
+                                 with --script, for scripts without a seed line of their own
           --fullscreen           start in fullscreen
           --screenshot PNG       save the last frame to PNG (1280×720) and exit; without a script,
                                  after about one second of play

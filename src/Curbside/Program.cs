@@ -133,7 +133,7 @@ public static class Program
         }
         using (output)
         {
-            if (options.Headless) return HeadlessRunner.Run(script, options.DataDir, output, Console.Error, options.Autopilot);
+            if (options.Headless) return HeadlessRunner.Run(script, options.DataDir, output, Console.Error, options.Autopilot, options.Seed);
             return RunScriptInWindow(script, options, output);
         }
     }
@@ -150,6 +150,7 @@ public static class Program
             {
                 host.LiveInput = false;
                 using var player = HeadlessRunner.NewPlayer(script, options.DataDir ?? scratch, null, output, Console.Error, host.Audio, options.Autopilot);
+                if (options.Seed is { } seed) player.StartSeed = seed;
                 player.AfterFrame = game =>
                 {
                     if (!host.HasGame || host.Game != game) host.Game = game;
