@@ -72,6 +72,7 @@ public static class Program
             Audio = host.Audio,
             Console = console,
             AdvertsFor = GameSetup.HouseAdverts,
+            OpenLinksOnDesktop = true,
         });
         host.Game = game;
         return (host, game);
@@ -155,6 +156,8 @@ public static class Program
                 {
                     if (!host.HasGame || host.Game != game) host.Game = game;
                     host.Draw();
+                    // the close button or a termination ends the script as it ends a ride: progress is written
+                    if (host.CloseRequested) player.Stop();
                 };
                 try { player.PlayToEnd(); }
                 catch (ScriptError e) { Console.Error.WriteLine("curbside: " + e.Message); return ExitUsage; }
@@ -195,6 +198,7 @@ public static class Program
                 Audio = host.Audio,
                 Console = Console.Out,
                 AdvertsFor = GameSetup.HouseAdverts,
+                OpenLinksOnDesktop = true,
             };
             if (options.Record != null) processOptions.LogSinks.Add(heard);
             using var game = GameSetup.Create(processOptions);
