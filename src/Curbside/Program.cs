@@ -13,9 +13,11 @@ public static class Program
 
     /// <summary>Ctrl+C and termination close the window cleanly instead of killing the game mid-frame.</summary>
     private static CloseSignals? signals;
+    private static long mainStarted;
 
     public static int Main(string[] args)
     {
+        mainStarted = System.Diagnostics.Stopwatch.GetTimestamp();
         var parsed = CommandLine.Parse(args);
         if (!parsed.Ok)
         {
@@ -35,6 +37,7 @@ public static class Program
         signals = closing;
         if (options.IsScripted) return RunScripted(options);
         if (options.Record != null || options.Autopilot) return RunRecordedOrAutopiloted(options);
+        if (options.FirstFrame) return RunFirstFrame(options);
         return RunWindow(options);
     }
 
@@ -95,6 +98,29 @@ public static class Program
             }
             return PlayASecondAndSave(host, options.Screenshot);
         }
+    }
+
+    /// <summary>
+    /// --first-frame: the program starts as it always does, draws its first frame and prints
+    /// "first-frame-ms" with the milliseconds from the process's start to that frame, from Main to
+    /// the window and game being ready, and of the frame itself.
+    /// </summary>
+    private static int RunFirstFrame(LaunchOptions options)
+    {
+        var launched = Launch(options, DataFolder.Resolve(options.DataDir), options.Seed ?? 1, null);
+        if (launched is not var (host, game)) return ExitNoDisplay;
+        using (host)
+        using (game)
+        {
+            var ready = System.Diagnostics.Stopwatch.GetElapsedTime(mainStarted);
+            host.RunFrame(1.0 / WindowHost.TargetFps);
+            var drawn = System.Diagnostics.Stopwatch.GetElapsedTime(mainStarted);
+            double sinceStart = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            Console.WriteLine(FormattableString.Invariant(
+                $"first-frame-ms {sinceStart:F1} {ready.TotalMilliseconds:F1} 0 {(drawn - ready).TotalMilliseconds:F1}"));
+            Console.Out.Flush();
+        }
+        return ExitOk;
     }
 
     /// <summary>--screenshot without a script: about a second of play, then its last frame.</summary>
