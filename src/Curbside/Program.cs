@@ -63,7 +63,9 @@ public static class Program
     /// </summary>
     public static (WindowHost Host, GameProcess Game)? Launch(LaunchOptions options, string dataDir, int seed, TextWriter? console)
     {
-        var rehearsal = Task.Run(GameSetup.Rehearse);
+        // the JIT build compiles the game's code on a worker while the window opens; the native
+        // build was compiled ahead of time, and would only wait for the rehearsal
+        var rehearsal = System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled ? Task.Run(GameSetup.Rehearse) : Task.CompletedTask;
         var host = OpenWindow(options);
         if (host == null) return null;
         try { rehearsal.Wait(); }
