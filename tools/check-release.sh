@@ -34,7 +34,7 @@ if [ -f "$linux" ]; then
   program="$work/empty/curbside-linux-x64/curbside"
   tools/parity.sh "$program" || fail "the Linux archive's program does not play as dotnet run does"
 
-  run_window() { if [ -n "${DISPLAY:-}" ]; then "$@"; else xvfb-run -a "$@"; fi; }
+  run_window() { if [ -n "${DISPLAY:-}" ]; then "$@"; else xvfb-run -a -s "-screen 0 1920x1080x24" "$@"; fi; }
   if [ -n "${DISPLAY:-}" ] || command -v xvfb-run >/dev/null; then
     (cd "$work" && run_window "$program" --script "$OLDPWD/docs/shots/menu.txt" --screenshot "$work/menu.png" \
       > "$work/window.log" 2>&1) || { cat "$work/window.log" >&2; fail "the Linux archive's window did not run"; }
@@ -43,6 +43,11 @@ if [ -f "$linux" ]; then
       || { cat "$work/window.log" >&2; fail "the window did not say it draws with the shipped font $font"; }
     [ -s "$work/menu.png" ] || fail "the Linux archive's window left no screenshot"
     echo "check-release: the Linux archive's window opened with $(grep -F "$font" "$work/window.log" | head -1)"
+    if command -v xdotool >/dev/null && command -v xprop >/dev/null; then
+      run_window bash tools/check-window.sh "$program" "$work/window-data" || fail "the Linux archive's window lacks its icon or forgets its place"
+    else
+      echo "check-release: no xdotool or xprop: the window's icon and place were not checked" >&2
+    fi
   else
     echo "check-release: no display and no xvfb-run: the window was not opened" >&2
   fi
