@@ -58,6 +58,8 @@ public sealed class BehaviourKinds : IIncrementalGenerator
     {
         // protected internal members overridden from another assembly are protected there
         bool sameAssembly = SymbolEqualityComparer.Default.Equals(type.ContainingAssembly, behaviour.ContainingAssembly);
+        // the kinds right on top of the platform's base have no inherited operations or fields
+        bool onBase = SymbolEqualityComparer.Default.Equals(type.BaseType, behaviour);
         string hookAccess = sameAssembly ? "protected internal" : "protected";
         var sb = new StringBuilder();
 
@@ -81,14 +83,14 @@ public sealed class BehaviourKinds : IIncrementalGenerator
                 || m.TypeParameters.Length != 0) continue;
             sb.AppendLine($"            case \"{m.Name}\": return new global::System.Action(this.@{m.Name});");
         }
-        sb.AppendLine("            default: return base.FindOperation(name);");
+        sb.AppendLine(onBase ? "            default: return null;" : "            default: return base.FindOperation(name);");
         sb.AppendLine("        }");
         sb.AppendLine("    }");
         sb.AppendLine();
 
         sb.AppendLine($"    public override void ListFields({Platform}.IFieldSink sink)");
         sb.AppendLine("    {");
-        sb.AppendLine("        base.ListFields(sink);");
+        if (!onBase) sb.AppendLine("        base.ListFields(sink);");
         foreach (var f in Fields(type, publicOnly: false))
             sb.AppendLine($"        sink.Field(\"{f.Name}\", this.@{f.Name});");
         sb.AppendLine("    }");

@@ -63,14 +63,17 @@ public abstract class Behaviour : IListsFields
 
     // ---- written by the build for each kind -------------------------------------------------------
 
+    // (abstract, so that a kind the build has not seen does not compile rather than quietly
+    // getting no hooks)
+
     /// <summary>The hooks this kind fills in.</summary>
-    protected internal virtual Hooks Hooks => Hooks.None;
+    protected internal abstract Hooks Hooks { get; }
 
     /// <summary>The parameterless operation of this kind (public or not, its own or inherited) with the given name.</summary>
-    protected internal virtual Action? FindOperation(string name) => null;
+    protected internal abstract Action? FindOperation(string name);
 
     /// <summary>Lists the fields of this kind and the kinds it builds on, base kinds first.</summary>
-    public virtual void ListFields(IFieldSink sink) { }
+    public abstract void ListFields(IFieldSink sink);
 
     // ---- calls by operation name ---------------------------------------------------------------
 
