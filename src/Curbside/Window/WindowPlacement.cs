@@ -19,8 +19,10 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
     public const string SettingName = "window";
     /// <summary>How much of the window's top strip (where it is grabbed) must lie on a screen for the old place to count.</summary>
     public const int GrabStrip = 48;
-    /// <summary>The largest settings file rewritten; a real one is well under a kilobyte.</summary>
-    private const int MaxSettingsBytes = 256 << 10;
+    /// <summary>The largest settings file rewritten (the largest the game reads).</summary>
+    private const int MaxSettingsBytes = Curbside.Platform.SettingsFile.MaxFileBytes;
+    /// <summary>Far beyond any screen: a size or place past it is a broken file, not a window.</summary>
+    private const int Far = 1_000_000;
 
     public DesktopRect Rect => new(X, Y, Width, Height);
 
@@ -61,6 +63,27 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
     }
 
     /// <summary>
+    /// The placement the settings keep; null when there is none, and also when it cannot be used
+    /// (the settings reader says why, once, and the window opens where a first start's does).
+    /// </summary>
+    public static WindowPlacement? From(Curbside.Platform.SettingsFile settings)
+    {
+        var part = settings.Part(SettingName);
+        if (part == null) return null;
+        const int Missing = int.MinValue;
+        int x = part.Int("x", Missing, -Far, Far), y = part.Int("y", Missing, -Far, Far);
+        int width = part.Int("width", Missing, 1, Far), height = part.Int("height", Missing, 1, Far);
+        bool full = part.Flag("fullscreen", false);
+        if (x == Missing || y == Missing || width == Missing || height == Missing)
+        {
+            foreach (var name in new[] { "x", "y", "width", "height" })
+                if (!part.Has(name)) part.Report(name, "is missing", "the window's first place");
+            return null;
+        }
+        return new WindowPlacement(x, y, width, height, full);
+    }
+
+    /// <summary>
     /// Writes the placement into settings.json in <paramref name="folder"/>, keeping every other
     /// setting as it is. A settings file that cannot be read as a set of settings is left alone
     /// (the player's settings are worth more than the window's place): false, and why.
@@ -69,23 +92,12 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
     {
         problem = null;
         string path = Path.Combine(folder, Curbside.Platform.SettingsFile.FileName);
-        byte[]? old = null;
-        try
-        {
-            if (File.Exists(path))
-            {
-                var info = new FileInfo(path);
-                if (info.Length > MaxSettingsBytes)
-                {
-                    problem = $"{path} is too large to be a settings file; the window's size and place are not saved in it";
-                    return false;
-                }
-                old = File.ReadAllBytes(path);
-            }
-        }
+        byte[]? old;
+        try { old = Curbside.Platform.DataFiles.Read(path, MaxSettingsBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problem = $"{path} could not be read ({e.Message.TrimEnd('.')}); the window's size and place are not saved in it";
+            // a link, a pipe, a folder or a file too large: not the game's to write over
+            problem = $"the window's size and place are not saved in {path}: {e.Message.TrimEnd('.')}";
             return false;
         }
 
@@ -123,21 +135,17 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
         }
 
         // written beside the file under a fresh name, then put in its place whole
-        string fresh = Path.Combine(folder, $".{Curbside.Platform.SettingsFile.FileName}.{Environment.ProcessId}.new");
+        string fresh = Path.Combine(folder, Curbside.Platform.DataFiles.FreeName(folder, "." + Curbside.Platform.SettingsFile.FileName, ".new"));
         try
         {
-            using (var f = new FileStream(fresh, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                f.Write(buffer.WrittenSpan);
-                f.WriteByte((byte)'\n');
-                f.Flush(flushToDisk: true);
-            }
+            System.Buffers.BuffersExtensions.Write(buffer, "\n"u8);
+            Curbside.Platform.DataFiles.WriteNew(fresh, buffer.WrittenSpan, durable: true);
             File.Move(fresh, path, overwrite: true);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try { File.Delete(fresh); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            try { Curbside.Platform.DataFiles.Clear(fresh); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             problem = $"the window's size and place could not be saved in {path} ({e.Message.TrimEnd('.')})";
             return false;
         }

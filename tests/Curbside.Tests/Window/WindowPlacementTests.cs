@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Curbside.Platform;
 using Curbside.Window;
 
 namespace Curbside.Tests.Window;
@@ -64,5 +65,50 @@ public sealed class WindowPlacementTests : IDisposable
         Assert.Contains("settings.json", problem);
         Assert.Equal(text, File.ReadAllText(SettingsPath));
         Assert.Single(Directory.GetFiles(folder));
+    }
+
+    private (WindowPlacement? Placement, List<LogLine> Log) Read(string json)
+    {
+        File.WriteAllText(SettingsPath, json);
+        var log = new GameLog();
+        var heard = new MemoryLogSink();
+        log.AddSink(heard);
+        return (WindowPlacement.From(new SettingsFile(folder, log)), heard.Lines);
+    }
+
+    [Fact]
+    public void ASavedPlacementIsReadBack()
+    {
+        Assert.True(new WindowPlacement(-300, 20, 1000, 600, true).Save(folder, out _));
+        var (placement, log) = Read(File.ReadAllText(SettingsPath));
+        Assert.Equal(new WindowPlacement(-300, 20, 1000, 600, true), placement);
+        Assert.Empty(log);
+    }
+
+    [Theory]
+    [InlineData("{}", null)]
+    [InlineData("{\"window\": 5}", "\"window\" should be a set of settings")]
+    [InlineData("{\"window\": {\"x\": 1, \"y\": 2, \"width\": 3}}", "\"window.height\" is missing")]
+    [InlineData("{\"window\": {\"x\": \"left\", \"y\": 2, \"width\": 3, \"height\": 4}}", "\"window.x\" should be a whole number")]
+    [InlineData("{\"window\": {\"x\": 1, \"y\": 2, \"width\": 0, \"height\": 4}}", "\"window.width\" should be from 1")]
+    public void AnUnusablePlacementOpensTheFirstPlaceAndSaysWhy(string json, string? said)
+    {
+        var (placement, log) = Read(json);
+        Assert.Null(placement);
+        if (said == null) Assert.Empty(log);
+        else Assert.Contains(log, l => l.Level == LogLevel.Error && l.Text.Contains(said, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ASettingsFileThatIsALinkIsNotWrittenThrough()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string outside = Path.Combine(Directory.CreateTempSubdirectory("curbside-outside-").FullName, "elsewhere.json");
+        File.WriteAllText(outside, "{\"mine\": true}");
+        File.CreateSymbolicLink(SettingsPath, outside);
+        Assert.False(new WindowPlacement(1, 2, 3, 4, false).Save(folder, out var problem));
+        Assert.Contains("link", problem);
+        Assert.Equal("{\"mine\": true}", File.ReadAllText(outside));
+        Directory.Delete(Path.GetDirectoryName(outside)!, recursive: true);
     }
 }
