@@ -77,6 +77,9 @@ public static class Program
         {
             var host = WindowHost.Open(options.Fullscreen);
             host.Signals = signals;
+            Console.Error.WriteLine(host.Font.Path is { } font
+                ? $"curbside: texts are drawn with the font {font}"
+                : "curbside: texts are drawn with the built-in font (it has no Russian letters)");
             return host;
         }
         catch (DisplayUnavailableException e)
