@@ -74,34 +74,37 @@ public static class FontFinder
         }
     }
 
-    /// <summary>The fonts a release ships in a <c>fonts</c> folder beside the program, in name order.</summary>
-    public static IReadOnlyList<string> BundledPaths(string? programFolder = null)
+    /// <summary>The folder beside the program where a release ships its font.</summary>
+    public static string BundledFolder => System.IO.Path.Combine(AppContext.BaseDirectory, "fonts");
+
+    /// <summary>The font files in a folder, in name order; none when it is not there.</summary>
+    public static IReadOnlyList<string> FontsIn(string folder)
     {
-        string dir = System.IO.Path.Combine(programFolder ?? AppContext.BaseDirectory, "fonts");
         try
         {
-            if (!Directory.Exists(dir)) return Array.Empty<string>();
-            return Directory.GetFiles(dir)
+            if (!Directory.Exists(folder)) return Array.Empty<string>();
+            return Directory.EnumerateFiles(folder)
                 .Where(f => System.IO.Path.GetExtension(f).ToLowerInvariant() is ".ttf" or ".otf")
-                .Order(StringComparer.Ordinal).ToArray();
+                .OrderBy(f => f, StringComparer.Ordinal)
+                .ToArray();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return Array.Empty<string>();
-        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Array.Empty<string>(); }
     }
 
     /// <summary>
-    /// The first usable font: the one shipped beside the program, then what fontconfig names (on
-    /// Linux), then the known places. Null when there is none; <paramref name="note"/> hears why
-    /// candidates were passed over.
+    /// The first usable font: one shipped beside the program (the <c>fonts</c> folder), then what
+    /// fontconfig names (on Linux), then the known places. Null when there is none;
+    /// <paramref name="note"/> hears why candidates were passed over.
     /// </summary>
-    public static FontFace? Find(Action<string>? note = null, string? programFolder = null)
+    public static FontFace? Find(Action<string>? note = null) => Find(BundledFolder, note);
+
+    public static FontFace? Find(string bundledFolder, Action<string>? note)
     {
         var tried = new HashSet<string>(StringComparer.Ordinal);
-        // the shipped font first, so that the game looks the same everywhere (and asks nobody)
-        foreach (var path in BundledPaths(programFolder))
-            if (TryPath(path, tried, note) is { } bundled) return bundled;
+        // the shipped font first, and then without asking fontconfig: the game looks the same
+        // everywhere and starts sooner
+        foreach (var path in FontsIn(bundledFolder))
+            if (TryPath(path, tried, note) is { } shipped) return shipped;
         var candidates = new List<string>();
         if (DataFolder.Current == DesktopKind.Linux)
         {
