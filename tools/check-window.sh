@@ -12,10 +12,12 @@ start() {
   "$program" --data-dir "$data" >/dev/null 2>&1 &
   pid=$!
   wid=""
+  # the game's window once it is shown and stays (the newest, should an old one still be closing)
   for _ in $(seq 100); do
-    wid=$(xdotool search --name '^Curbside$' 2>/dev/null | head -1 || true)
-    [ -n "$wid" ] && break
     sleep 0.1
+    wid=$(xdotool search --onlyvisible --name '^Curbside$' 2>/dev/null | tail -1 || true)
+    [ -n "$wid" ] && xdotool getwindowgeometry "$wid" >/dev/null 2>&1 && break
+    wid=""
   done
   [ -n "$wid" ] || fail "the window did not appear"
   sleep 1
