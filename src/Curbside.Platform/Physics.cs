@@ -6,10 +6,14 @@ using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
+using Kind = Curbside.Platform.ContactReport;
 
 namespace Curbside.Platform;
 
 public enum BodyKind { Static, Kinematic, Dynamic }
+
+/// <summary>What a behaviour is told of a pair of objects after a physics step.</summary>
+public enum ContactReport { Begin, Continue, End, TriggerEnter, TriggerExit }
 
 /// <summary>
 /// The rigid body of an object. Every object with a collider has one (static unless the scene
@@ -786,11 +790,13 @@ public sealed class Physics
         pairScratch.Clear();
     }
 
-    private enum Kind { Begin, Continue, End, TriggerEnter, TriggerExit }
+    /// <summary>Hears every report as it is handed out, before the behaviours (a recording of a ride listens here).</summary>
+    public Action<SceneObject, SceneObject, ContactReport>? Witness;
 
-    private static void Deliver(SceneObject to, SceneObject other, Kind kind)
+    private void Deliver(SceneObject to, SceneObject other, Kind kind)
     {
         if (!to.IsAlive) return;
+        Witness?.Invoke(to, other, kind);
         var list = to.Behaviours;
         for (int i = 0; i < list.Count; i++)
         {
