@@ -162,7 +162,7 @@ public static class Fingerprint
         public ulong Frame()
         {
             Add((ulong)game.StepCount);
-            Add((ulong)(state.IsGrounded ? 1 : 0) | (ulong)(state.Started ? 2 : 0) | (ulong)(state.Fallen ? 4 : 0) | (ulong)(state.X2Score ? 8 : 0));
+            Add((state.IsGrounded ? 1UL : 0UL) | (state.Started ? 2UL : 0UL) | (state.Fallen ? 4UL : 0UL) | (state.X2Score ? 8UL : 0UL));
             Add((ulong)state.Score);
             Add((ulong)state.WheelsCount);
             Add((ulong)game.Physics.Swept);
