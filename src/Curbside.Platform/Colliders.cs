@@ -43,7 +43,6 @@ public abstract class Collider
         {
             if (isTrigger == value) return;
             isTrigger = value;
-            foreach (var f in Fixtures) f.IsSensor = value;
         }
     }
 
@@ -64,7 +63,6 @@ public abstract class Collider
     protected void Attach(Fixture f)
     {
         f.Tag = this;
-        f.IsSensor = isTrigger;
         f.Friction = Object.Body!.Friction;
         f.Restitution = Object.Body!.Restitution;
         Fixtures.Add(f);

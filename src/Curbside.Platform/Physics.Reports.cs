@@ -45,8 +45,10 @@ public sealed partial class Physics
     {
         var fa = contact.FixtureA;
         var fb = contact.FixtureB;
-        bool trigger = fa.IsSensor || fb.IsSensor;
-        if (!trigger && (IsOneWay(fa) || IsOneWay(fb)) && !LandsOn(IsOneWay(fa) ? fa : fb, IsOneWay(fa) ? fb : fa))
+        // a trigger's contact begins by the game's own overlap test (see OnPreSolve)
+        if (IsTrigger(fa) || IsTrigger(fb)) return true;
+        const bool trigger = false;
+        if ((IsOneWay(fa) || IsOneWay(fb)) && !LandsOn(IsOneWay(fa) ? fa : fb, IsOneWay(fa) ? fb : fa))
         {
             passing.Add(new FixturePair(fa, fb));
             contact.Enabled = false;
@@ -62,6 +64,8 @@ public sealed partial class Physics
     {
         var fa = contact.FixtureA;
         var fb = contact.FixtureB;
+        // a trigger's contact that the library only saw stop touching is measured again in OnPreSolve
+        if ((IsTrigger(fa) || IsTrigger(fb)) && !Destroyed(contact)) return;
         var key = new FixturePair(fa, fb);
         if (passing.Remove(key)) return;
         if (!fixtureKinds.Remove(key, out bool trigger)) return;
@@ -71,7 +75,8 @@ public sealed partial class Physics
 
     private void OnPreSolve(Contact contact, ref nkast.Aether.Physics2D.Collision.Manifold oldManifold)
     {
-        if (passing.Count > 0 && passing.Contains(new FixturePair(contact.FixtureA, contact.FixtureB))) contact.Enabled = false;
+        if (IsTrigger(contact.FixtureA) || IsTrigger(contact.FixtureB)) TriggerContact(contact);
+        else if (passing.Count > 0 && passing.Contains(new FixturePair(contact.FixtureA, contact.FixtureB))) contact.Enabled = false;
     }
 
     private static bool IsOneWay(Fixture f) => f.Tag is Collider { OneWay: true };

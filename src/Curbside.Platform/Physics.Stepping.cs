@@ -151,6 +151,8 @@ public sealed partial class Physics
             }
             if (b.Kind == BodyKind.Dynamic && b.GravityScale != 1f)
                 n.ApplyForce(new AVec(0, gravity * (b.GravityScale - 1f) * n.Mass));
+            b.StepStart = n.Position;
+            b.StepStartAngle = n.Rotation;
         }
 
         // with every body in its place, a moving body asks for the sweep only if the step can bring
@@ -163,7 +165,9 @@ public sealed partial class Physics
             if (sweep) swept++;
         }
         Swept = swept;
+        stepping = true;
         world.Step(dt);
+        stepping = false;
 
         // dynamic bodies, and kinematic ones given a velocity, carry their objects
         foreach (var b in bodies)
@@ -196,7 +200,7 @@ public sealed partial class Physics
         bool any = false;
         foreach (var f in n.FixtureList)
         {
-            if (f.IsSensor) continue;
+            if (IsTrigger(f)) continue;
             for (int c = 0; c < f.Shape.ChildCount; c++)
             {
                 f.Shape.ComputeAABB(out var part, ref xf, c);
@@ -248,10 +252,10 @@ public sealed partial class Physics
     {
         var mover = nearMover!.Native!;
         var other = f.Body;
-        if (other == mover || f.IsSensor || !other.Enabled) return true;
+        if (other == mover || IsTrigger(f) || !other.Enabled) return true;
         bool meets = false;
         foreach (var mf in mover.FixtureList)
-            if (!mf.IsSensor && (mf.CollidesWith & f.CollisionCategories) != 0 && (mf.CollisionCategories & f.CollidesWith) != 0) { meets = true; break; }
+            if (!IsTrigger(mf) && (mf.CollidesWith & f.CollisionCategories) != 0 && (mf.CollisionCategories & f.CollidesWith) != 0) { meets = true; break; }
         if (!meets) return true;
         float travel = other.Tag is SceneObject { Body: { } ob } ? ob.Travel : widestTravel;
         other.GetTransform(out var xf);

@@ -27,6 +27,9 @@ public sealed class PhysicsBody
     internal float Travel;
     /// <summary>Where the coming step takes the body if nothing touches it.</summary>
     internal Vector2 StepMove;
+    /// <summary>Where the body begins the coming step (the library's own numbers).</summary>
+    internal AVec StepStart;
+    internal float StepStartAngle;
 
     /// <summary>Multiplies the world's gravity for this body.</summary>
     public float GravityScale = 1f;

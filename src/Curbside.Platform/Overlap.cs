@@ -1,0 +1,110 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
+
+namespace Curbside.Platform;
+
+/// <summary>
+/// Whether two placed shapes touch, for the shapes the game builds (circles and convex polygons,
+/// boxes among them), measured without allocating. Each shape has a skin (its radius: a circle's
+/// own, a polygon's thin rounding), and two shapes touch when their cores come within the sum of
+/// their skins, give or take a hair.
+/// </summary>
+internal static class Overlap
+{
+    /// <summary>The hair: ten times the single-precision epsilon.</summary>
+    public const float Hair = 10f * 1.1920929E-07f;
+
+    public static bool Touches(Shape a, int childA, ref ATransform xa, Shape b, int childB, ref ATransform xb)
+    {
+        float reach = a.Radius + b.Radius;
+        float core;
+        switch (a, b)
+        {
+            case (CircleShape ca, CircleShape cb):
+            {
+                var pa = ATransform.Multiply(ca.Position, ref xa);
+                var pb = ATransform.Multiply(cb.Position, ref xb);
+                float dx = pa.X - pb.X, dy = pa.Y - pb.Y;
+                core = MathF.Sqrt(dx * dx + dy * dy);
+                break;
+            }
+            case (PolygonShape pa, CircleShape cb):
+                core = PointToPolygon(ATransform.Divide(ATransform.Multiply(cb.Position, ref xb), ref xa), pa);
+                break;
+            case (CircleShape ca, PolygonShape pb):
+                core = PointToPolygon(ATransform.Divide(ATransform.Multiply(ca.Position, ref xa), ref xb), pb);
+                break;
+            case (PolygonShape pa, PolygonShape pb):
+                core = PolygonToPolygon(pa, ref xa, pb, ref xb);
+                break;
+            default:
+                // shapes the game does not build: the library's general test
+                return Collision.TestOverlap(a, childA, b, childB, ref xa, ref xb);
+        }
+        return core - reach < Hair;
+    }
+
+    /// <summary>Distance from a point (in the polygon's own frame) to the polygon: 0 inside.</summary>
+    private static float PointToPolygon(AVec q, PolygonShape polygon)
+    {
+        var vertices = polygon.Vertices;
+        var normals = polygon.Normals;
+        int n = vertices.Count;
+        bool inside = true;
+        float best = float.MaxValue;
+        for (int i = 0; i < n; i++)
+        {
+            var v1 = vertices[i];
+            var v2 = vertices[i + 1 < n ? i + 1 : 0];
+            if (normals[i].X * (q.X - v1.X) + normals[i].Y * (q.Y - v1.Y) > 0f) inside = false;
+            best = MathF.Min(best, SegmentDistance2(q, v1, v2));
+        }
+        return inside ? 0f : MathF.Sqrt(best);
+    }
+
+    /// <summary>Distance between two convex polygons: 0 if they overlap, else the nearest corner to the other's nearest side.</summary>
+    private static float PolygonToPolygon(PolygonShape a, ref ATransform xa, PolygonShape b, ref ATransform xb)
+    {
+        int na = a.Vertices.Count, nb = b.Vertices.Count;
+        Span<AVec> wa = stackalloc AVec[na];
+        Span<AVec> wb = stackalloc AVec[nb];
+        for (int i = 0; i < na; i++) wa[i] = ATransform.Multiply(a.Vertices[i], ref xa);
+        for (int i = 0; i < nb; i++) wb[i] = ATransform.Multiply(b.Vertices[i], ref xb);
+        if (!Separated(wa, wb) && !Separated(wb, wa)) return 0f;
+        float best = float.MaxValue;
+        for (int i = 0; i < na; i++)
+            for (int j = 0; j < nb; j++)
+                best = MathF.Min(best, SegmentDistance2(wa[i], wb[j], wb[j + 1 < nb ? j + 1 : 0]));
+        for (int j = 0; j < nb; j++)
+            for (int i = 0; i < na; i++)
+                best = MathF.Min(best, SegmentDistance2(wb[j], wa[i], wa[i + 1 < na ? i + 1 : 0]));
+        return MathF.Sqrt(best);
+    }
+
+    /// <summary>Whether a side of <paramref name="p"/> (wound counter-clockwise) has all of <paramref name="q"/> beyond it.</summary>
+    private static bool Separated(ReadOnlySpan<AVec> p, ReadOnlySpan<AVec> q)
+    {
+        for (int i = 0; i < p.Length; i++)
+        {
+            var v1 = p[i];
+            var v2 = p[i + 1 < p.Length ? i + 1 : 0];
+            float nx = v2.Y - v1.Y, ny = v1.X - v2.X;
+            bool all = true;
+            for (int j = 0; j < q.Length && all; j++)
+                all = nx * (q[j].X - v1.X) + ny * (q[j].Y - v1.Y) > 0f;
+            if (all) return true;
+        }
+        return false;
+    }
+
+    private static float SegmentDistance2(AVec q, AVec v1, AVec v2)
+    {
+        float ex = v2.X - v1.X, ey = v2.Y - v1.Y;
+        float len2 = ex * ex + ey * ey;
+        float t = len2 > 0f ? Math.Clamp(((q.X - v1.X) * ex + (q.Y - v1.Y) * ey) / len2, 0f, 1f) : 0f;
+        float dx = q.X - (v1.X + t * ex), dy = q.Y - (v1.Y + t * ey);
+        return dx * dx + dy * dy;
+    }
+}
