@@ -9,9 +9,9 @@ namespace Curbside.Platform;
 /// Whether two placed shapes touch, for the shapes the game builds (circles and convex polygons,
 /// boxes among them), measured without allocating. Each shape has a skin (its radius: a circle's
 /// own, a polygon's thin rounding), and two shapes touch when their cores come within the sum of
-/// their skins, give or take a hair.
+/// their skins, give or take a hair. Library shapes: the platform's own, and its tests check it against the library.
 /// </summary>
-internal static class Overlap
+public static class Overlap
 {
     /// <summary>The hair: ten times the single-precision epsilon.</summary>
     public const float Hair = 10f * 1.1920929E-07f;
