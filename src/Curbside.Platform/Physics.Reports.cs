@@ -77,6 +77,32 @@ public sealed partial class Physics
     {
         if (IsTrigger(contact.FixtureA) || IsTrigger(contact.FixtureB)) TriggerContact(contact);
         else if (passing.Count > 0 && passing.Contains(new FixturePair(contact.FixtureA, contact.FixtureB))) contact.Enabled = false;
+        else if (!contact.IsTouching && (OutOfReach(contact.FixtureA, contact.ChildIndexA, contact.FixtureB, contact.ChildIndexB) ||
+            OutOfReach(contact.FixtureB, contact.ChildIndexB, contact.FixtureA, contact.ChildIndexA)))
+            contact.Enabled = false;
+    }
+
+    /// <summary>
+    /// Whether a fixture of a swept body stays clear of the other fixture all through the step:
+    /// its box, stretched over the step's move with the sweep's room to spare, misses the other's
+    /// box stretched by all the other may travel. The sweep would find no hit for the pair, so the
+    /// pair, which does not touch and so has nothing else to do in the step, is left out of it.
+    /// </summary>
+    private static bool OutOfReach(Fixture swept, int sweptChild, Fixture other, int otherChild)
+    {
+        var body = swept.Body;
+        if (!body.IsBullet || !body.FixedRotation || body.Tag is not SceneObject { Body: { } mover }) return false;
+        float travel = other.Body.Tag is SceneObject { Body: { } ob } ? ob.Travel : float.PositiveInfinity;
+        body.GetTransform(out var xs);
+        swept.Shape.ComputeAABB(out var own, ref xs, sweptChild);
+        other.Body.GetTransform(out var xo);
+        other.Shape.ComputeAABB(out var part, ref xo, otherChild);
+        var move = mover.StepMove;
+        float room = SweepMargin + travel;
+        return part.LowerBound.X - room > own.UpperBound.X + MathF.Max(0f, move.X) ||
+            part.UpperBound.X + room < own.LowerBound.X + MathF.Min(0f, move.X) ||
+            part.LowerBound.Y - room > own.UpperBound.Y + MathF.Max(0f, move.Y) ||
+            part.UpperBound.Y + room < own.LowerBound.Y + MathF.Min(0f, move.Y);
     }
 
     private static bool IsOneWay(Fixture f) => f.Tag is Collider { OneWay: true };
