@@ -165,7 +165,6 @@ public static class Fingerprint
             Add((state.IsGrounded ? 1UL : 0UL) | (state.Started ? 2UL : 0UL) | (state.Fallen ? 4UL : 0UL) | (state.X2Score ? 8UL : 0UL));
             Add((ulong)state.Score);
             Add((ulong)state.WheelsCount);
-            Add((ulong)game.Physics.Swept);
             var objects = game.Scene.Objects;
             for (int i = 0; i < objects.Count; i++)
             {

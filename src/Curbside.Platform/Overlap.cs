@@ -72,6 +72,74 @@ public static class Overlap
         Span<AVec> wb = stackalloc AVec[nb];
         for (int i = 0; i < na; i++) wa[i] = ATransform.Multiply(a.Vertices[i], ref xa);
         for (int i = 0; i < nb; i++) wb[i] = ATransform.Multiply(b.Vertices[i], ref xb);
+        return ConvexDistance(wa, wb);
+    }
+
+    /// <summary>
+    /// The least distance between the cores of two shapes while the first moves straight by
+    /// <paramref name="move"/> without turning and the second stays: never more than the true
+    /// least distance (a box is swept as the box around both of its places), or 0 for shapes the
+    /// game does not build.
+    /// </summary>
+    public static float SweptCoreDistance(Shape moving, ref ATransform xm, AVec move, Shape other, ref ATransform xo)
+    {
+        Span<AVec> a = stackalloc AVec[4];
+        int na;
+        switch (moving)
+        {
+            case CircleShape c:
+                a[0] = ATransform.Multiply(c.Position, ref xm);
+                a[1] = a[0] + move;
+                na = 2;
+                break;
+            case PolygonShape p:
+            {
+                float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+                for (int i = 0; i < p.Vertices.Count; i++)
+                {
+                    var v = ATransform.Multiply(p.Vertices[i], ref xm);
+                    x0 = MathF.Min(x0, MathF.Min(v.X, v.X + move.X));
+                    x1 = MathF.Max(x1, MathF.Max(v.X, v.X + move.X));
+                    y0 = MathF.Min(y0, MathF.Min(v.Y, v.Y + move.Y));
+                    y1 = MathF.Max(y1, MathF.Max(v.Y, v.Y + move.Y));
+                }
+                a[0] = new AVec(x0, y0);
+                a[1] = new AVec(x1, y0);
+                a[2] = new AVec(x1, y1);
+                a[3] = new AVec(x0, y1);
+                na = 4;
+                break;
+            }
+            default:
+                return 0f;
+        }
+        switch (other)
+        {
+            case CircleShape c:
+            {
+                Span<AVec> b = stackalloc AVec[1];
+                b[0] = ATransform.Multiply(c.Position, ref xo);
+                return ConvexDistance(a[..na], b);
+            }
+            case PolygonShape p:
+            {
+                int nb = p.Vertices.Count;
+                Span<AVec> b = stackalloc AVec[nb];
+                for (int i = 0; i < nb; i++) b[i] = ATransform.Multiply(p.Vertices[i], ref xo);
+                return ConvexDistance(a[..na], b);
+            }
+            default:
+                return 0f;
+        }
+    }
+
+    /// <summary>
+    /// Distance between two convex outlines wound counter-clockwise, a point or a segment being
+    /// outlines too: 0 if they overlap, else the nearest corner of either to the other's nearest side.
+    /// </summary>
+    private static float ConvexDistance(ReadOnlySpan<AVec> wa, ReadOnlySpan<AVec> wb)
+    {
+        int na = wa.Length, nb = wb.Length;
         if (!Separated(wa, wb) && !Separated(wb, wa)) return 0f;
         float best = float.MaxValue;
         for (int i = 0; i < na; i++)

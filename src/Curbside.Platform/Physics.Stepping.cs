@@ -1,3 +1,4 @@
+using nkast.Aether.Physics2D;
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
@@ -263,13 +264,43 @@ public sealed partial class Physics
         {
             f.Shape.ComputeAABB(out var part, ref xf, c);
             if (part.LowerBound.X - travel <= nearBox.UpperBound.X && part.UpperBound.X + travel >= nearBox.LowerBound.X &&
-                part.LowerBound.Y - travel <= nearBox.UpperBound.Y && part.UpperBound.Y + travel >= nearBox.LowerBound.Y)
+                part.LowerBound.Y - travel <= nearBox.UpperBound.Y && part.UpperBound.Y + travel >= nearBox.LowerBound.Y &&
+                (travel > 0f || !mover.FixedRotation || Reaches(nearMover, f)))
             {
                 nearFound = true;
                 return false;
             }
         }
         return true;
+    }
+
+    /// <summary>
+    /// Room (world units) added to how near the sweep's hit lies, for the difference between the
+    /// step the world takes and the one foreseen here (the same sums in another order).
+    /// </summary>
+    private const float ForeseenRoom = 0.03f;
+
+    /// <summary>
+    /// Whether a body that does not turn, moving freely through the step, comes near enough a
+    /// still fixture for the sweep to find a hit: its shapes, swept along the step's move, come
+    /// within the sweep's target distance of the fixture (the skins less three slops, with the
+    /// sweep's tolerance and room to spare). Farther, the shapes never touch in the step, so
+    /// nothing pushes the body off its free path, and the sweep would find nothing.
+    /// </summary>
+    private static bool Reaches(PhysicsBody mover, Fixture f)
+    {
+        var n = mover.Native!;
+        n.GetTransform(out var xm);
+        f.Body.GetTransform(out var xf);
+        var move = new AVec(mover.StepMove.X, mover.StepMove.Y);
+        foreach (var mf in n.FixtureList)
+        {
+            if (IsTrigger(mf) || (mf.CollidesWith & f.CollisionCategories) == 0 || (mf.CollisionCategories & f.CollidesWith) == 0) continue;
+            float skins = mf.Shape.Radius + f.Shape.Radius;
+            float target = MathF.Max(Settings.LinearSlop, skins - 3f * Settings.LinearSlop) + 0.25f * Settings.LinearSlop;
+            if (Overlap.SweptCoreDistance(mf.Shape, ref xm, move, f.Shape, ref xf) <= target + ForeseenRoom) return true;
+        }
+        return false;
     }
 
     /// <summary>The body is no longer kept away (it is near, hidden, gone or moving by physics).</summary>

@@ -49,6 +49,37 @@ public class OverlapRules
         Assert.InRange(near, 0, 7000);
     }
 
+    /// <summary>
+    /// A shape moved straight along a step is never farther from another than the swept distance
+    /// says (which lets the sweep be skipped), and a circle's swept distance is its true one.
+    /// </summary>
+    [Fact]
+    public void TheSweptDistanceIsNeverMoreThanTheTrueLeastDistance()
+    {
+        var random = new Random(9);
+        for (int i = 0; i < 3000; i++)
+        {
+            Shape a = RandomShape(random), b = RandomShape(random);
+            var xa = new Transform(new AVec(R(random, -2, 2), R(random, -2, 2)), 0f);
+            var xb = new Transform(new AVec(R(random, -2, 2), R(random, -2, 2)), random.Next(2) == 0 ? R(random, -3, 3) : 0f);
+            var move = new AVec(R(random, -1, 1), R(random, -1, 1));
+            float least = float.MaxValue;
+            var pa = new DistanceProxy(a, 0);
+            var pb = new DistanceProxy(b, 0);
+            for (int k = 0; k <= 200; k++)
+            {
+                var at = new Transform(xa.p + move * (k / 200f), 0f);
+                var input = new DistanceInput { ProxyA = pa, ProxyB = pb, TransformA = at, TransformB = xb, UseRadii = false };
+                Distance.ComputeDistance(out var output, out _, input);
+                least = MathF.Min(least, output.Distance);
+            }
+            float swept = Overlap.SweptCoreDistance(a, ref xa, move, b, ref xb);
+            Assert.True(swept <= least + 1e-4f, $"case {i}: swept {swept} > least {least}");
+            // sampled every 1/200 of the move, the true least distance is within half a sample of the samples
+            if (a is CircleShape) Assert.True(swept >= least - move.Length() / 200f - 1e-4f, $"case {i}: swept {swept} far below {least}");
+        }
+    }
+
     private static float R(Random r, float from, float to) => from + (float)r.NextDouble() * (to - from);
 
     private static Shape RandomShape(Random r)
