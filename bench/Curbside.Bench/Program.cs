@@ -159,7 +159,7 @@ public static class Program
         string ride = $"{Table.N(o.RideMinutes, 0)}-minute ride";
         t.Add("simulation", $"game, headless ({ride})", $"{Table.N(game, 0)} s/s", ">= 1000 s/s", game >= 1000);
         t.Add("simulation", "bare physics world, same bodies", $"{Table.N(bare, 0)} s/s");
-        t.Add("simulation", "game time / bare physics time", $"{Table.N(r.GameWall / r.BareWall, 2)}x");
+        t.Add("simulation", $"game time / bare physics time (median of {SimulationBench.Runs} turns)", $"{Table.N(r.Ratio, 2)}x", "<= 1.3x", r.Ratio <= 1.3);
         t.Add("simulation", "bodies in the world per step (mean)", Table.N(r.MeanBodies, 1));
         if (o.Disk) t.Add("simulation", "game with store and log on disk", $"{Table.N(r.RideSeconds / r.GameWallDisk, 0)} s/s");
     }
