@@ -34,7 +34,7 @@ public sealed class Scene
     private readonly List<SceneObject> destroyQueue = new(32);
     private readonly List<SceneObject> building = new(64);
     private readonly List<SceneObject> uiOrder = new(256);
-    private readonly List<SceneObject> scratch = new(64);
+    private readonly List<SceneObject> scratch = new(256);
     private int buildDepth;
     private long seq;
     private bool uiDirty = true;
