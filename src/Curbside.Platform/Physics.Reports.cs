@@ -40,23 +40,21 @@ public sealed partial class Physics
         public int GetHashCode(FixturePair p) => RuntimeHelpers.GetHashCode(p.A) ^ RuntimeHelpers.GetHashCode(p.B);
     }
 
-
     private bool OnBegin(Contact contact)
     {
         var fa = contact.FixtureA;
         var fb = contact.FixtureB;
         // a trigger's contact begins by the game's own overlap test (see OnPreSolve)
         if (IsTrigger(fa) || IsTrigger(fb)) return true;
-        const bool trigger = false;
         if ((IsOneWay(fa) || IsOneWay(fb)) && !LandsOn(IsOneWay(fa) ? fa : fb, IsOneWay(fa) ? fb : fa))
         {
             passing.Add(new FixturePair(fa, fb));
             contact.Enabled = false;
             return true;
         }
-        fixtureKinds[new FixturePair(fa, fb)] = trigger;
+        fixtureKinds[new FixturePair(fa, fb)] = false;
         if (fa.Body.Tag is SceneObject a && fb.Body.Tag is SceneObject b && a != b)
-            events.Add(new Event(a, b, trigger, +1));
+            events.Add(new Event(a, b, false, +1));
         return true;
     }
 
