@@ -27,7 +27,6 @@ public static class Layout
 
     public const float RailTopAboveTable = 0.95f;
     public const float RailThickness = 0.16f;
-    public const float MaxObstacleHeight = 1.2f;
 
     // ---- the rider -------------------------------------------------------------------------------
     public static readonly Vector3 RiderStart = new(0f, GroundY, 0f);
