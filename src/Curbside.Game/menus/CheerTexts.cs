@@ -18,11 +18,15 @@ public static class CheerTexts
 
     public static string DoubleWheelsCaption(string language) => Russian(language) ? "удвоить колёса" : "double wheels";
 
-    public static string ScoreKept(string language, int score) =>
-        (Russian(language) ? "Реклама: счёт " : "Advert: score ") + Num(score) + (Russian(language) ? " перейдёт в следующий заезд" : " goes on to the next ride");
-
-    public static string WheelsDoubled(string language, int wheels) =>
-        (Russian(language) ? "Реклама: колёса удвоены, +" : "Advert: wheels doubled, +") + Num(wheels);
+    /// <summary>The fail panel's line naming what adverts gave in this ride: the kept score, the doubled wheels, or both.</summary>
+    public static string AdvertGave(string language, int keptScore, int doubledWheels)
+    {
+        bool ru = Russian(language);
+        string kept = keptScore < 0 ? "" : (ru ? "счёт " : "score ") + Num(keptScore) + (ru ? " сохранён" : " kept");
+        string doubled = doubledWheels < 0 ? "" : (ru ? "колёса удвоены, +" : "wheels doubled, +") + Num(doubledWheels);
+        string both = kept.Length > 0 && doubled.Length > 0 ? kept + ", " + doubled : kept + doubled;
+        return (ru ? "Реклама: " : "Advert: ") + both;
+    }
 
     public static string KeptScore(string language, int score) =>
         (Russian(language) ? "сохранённый счёт: " : "kept score: ") + Num(score);

@@ -268,7 +268,7 @@ public sealed class RewardCheer : GameBehaviour
 
     private bool rideSeen;
     private float noteAt = -100f;
-    private string keptLine = "", doubledLine = "";
+    private int kept = -1, doubled = -1;
     private string? language;
 
     protected override void OnCreated() => Ads.Rewarded = Rewarded;
@@ -280,10 +280,10 @@ public sealed class RewardCheer : GameBehaviour
         switch (reward)
         {
             case 0:
-                keptLine = CheerTexts.ScoreKept(lang, State.Score);
+                kept = State.Score;
                 break;
             case 1:
-                doubledLine = CheerTexts.WheelsDoubled(lang, Manager.WheelsCountInRace);
+                doubled = Manager.WheelsCountInRace;
                 Flight.Fly(view.ToScreen(DoubleOffer.Position), view.ToScreen(FailWheels.Position), Math.Max(3, Manager.WheelsCountInRace / 2),
                     "+" + Cheers.Dec(Manager.WheelsCountInRace));
                 break;
@@ -293,7 +293,7 @@ public sealed class RewardCheer : GameBehaviour
             default:
                 return;
         }
-        SetText(Line, keptLine.Length > 0 && doubledLine.Length > 0 ? keptLine + "   " + doubledLine : keptLine + doubledLine);
+        SetText(Line, CheerTexts.AdvertGave(lang, kept, doubled));
         Line.SetActive(true);
     }
 

@@ -121,7 +121,7 @@ public static class CheerArt
         {
             float k = Math.Clamp(show / (f.Length - WheelFlight.Travel), 0, 1);
             float fade = k < 0.75f ? 1 : 1 - (k - 0.75f) / 0.25f;
-            c.Text(f.Caption, to.X + 110, to.Y + 20 + 50 * EaseOut(k), 44, Palette.Accent.Fade(fade), TextAlign.Centre, TypeScale.Outline, Ink.Fade(fade));
+            c.Text(f.Caption, to.X + 130, to.Y + 4 + 16 * EaseOut(k), 40, Palette.Accent.Fade(fade), TextAlign.Centre, TypeScale.Outline, Ink.Fade(fade));
         }
     });
 
