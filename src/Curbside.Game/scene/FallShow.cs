@@ -41,7 +41,8 @@ public sealed class RiderThrow : GameBehaviour
     {
         if (t >= LandAfter) return new Vector2(LandX, Layout.GroundY);
         float k = t / LandAfter;
-        float from = RimX - 0.45f;
+        // out by the rim behind the rider; with the rim still ahead, straight up out of the open gap
+        float from = MathF.Min(RimX - 0.45f, 0f);
         return new Vector2(from + (LandX - from) * (1 - (1 - k) * (1 - k)), LaunchY + LaunchSpeed * t - Pull * t * t / 2);
     }
 
