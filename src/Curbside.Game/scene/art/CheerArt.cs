@@ -25,11 +25,16 @@ public static class CheerArt
 
         // the tails, folded back behind the band
         float tail = h * 0.42f, ty = -h * 0.18f;
+        Span<Vector2> pts = stackalloc Vector2[5];
         for (int side = -1; side <= 1; side += 2)
         {
             float bx = side * (w / 2 - 30);
             float ox = side * (w / 2 + 26);
-            Span<Vector2> pts = stackalloc Vector2[] { V(bx, ty + tail), V(ox, ty + tail), V(ox - side * 18, ty), V(ox, ty - tail), V(bx, ty - tail) };
+            pts[0] = V(bx, ty + tail);
+            pts[1] = V(ox, ty + tail);
+            pts[2] = V(ox - side * 18, ty);
+            pts[3] = V(ox, ty - tail);
+            pts[4] = V(bx, ty - tail);
             Outline(c, pts, Ink);
             c.Polygon(pts, RibbonDark);
         }
