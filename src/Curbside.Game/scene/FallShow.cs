@@ -27,9 +27,21 @@ public sealed class RiderThrow : GameBehaviour
     /// <summary>Seconds from the throw to the landing on the street's surface.</summary>
     public static readonly float LandAfter = TimeToReach(Layout.GroundY);
 
+    private bool thudded;
+
     protected override void OnFrame(float dt)
     {
-        if (ThrownAt >= 0f || !Rider.FallDown) return;
+        if (ThrownAt >= 0f)
+        {
+            // the thrown rider hits the street with the landing's thud
+            if (!thudded && (float)Game.GameTime - ThrownAt >= LandAfter)
+            {
+                thudded = true;
+                if (State.Sound) Rider.AS.PlayOnce(Rider.LandSound);
+            }
+            return;
+        }
+        if (!Rider.FallDown) return;
         // the rider's own frame may run after this one: a throw noticed a frame late starts a frame back
         ThrownAt = (float)Game.GameTime - dt;
         StreetSpeed = State.SpeedForObjects;

@@ -31,9 +31,10 @@ public class FallShowTests
         Assert.Equal(Layout.GroundY, thrown.At(RiderThrow.LandAfter).Y, 3);
         Assert.Equal(thrown.At(RiderThrow.LandAfter), thrown.At(RiderThrow.LandAfter + 5f));
 
-        // the body itself is lifted and held as the game does, whatever the picture shows
+        // the body itself is lifted and held as the game does, whatever the picture shows; the landing thuds once
         ride.Frames(60);
         Assert.InRange(ride.Player.Y, 1f, 1f + 10f / 60);
+        Assert.Single(ride.Snap().Sounds, "LandSound");
 
         // the board dropped into the gap is drawn among the tables, behind their faces and before the walls
         Assert.True(board.Y < Layout.GroundY - 0.25f);
