@@ -67,6 +67,7 @@ public static class Cheers
         var shop = host.Add(new BuyFeedback
         {
             Manager = sm, BuyBut = buy, BuyIcon = Named("BuyBut icon"), PriceFlash = flash, Burst = burst,
+            Flight = flight, Wallet = Named("ShopWallet"), PriceChip = Named("PriceChip"),
             Bought = sounds.Purchase, Refused = sounds.Refused,
         });
         bool interactable = buy.Button!.Interactable;
@@ -152,7 +153,8 @@ public sealed class NewRecordBanner : GameBehaviour
 public sealed class BuyFeedback : GameBehaviour
 {
     public SceneManScr Manager = null!;
-    public SceneObject BuyBut = null!, BuyIcon = null!, PriceFlash = null!, Burst = null!;
+    public SceneObject BuyBut = null!, BuyIcon = null!, PriceFlash = null!, Burst = null!, Wallet = null!, PriceChip = null!;
+    public WheelFlight Flight = null!;
     public SoundClip Bought = null!, Refused = null!;
     public const float ShakeTime = 0.45f, FlashTime = 0.7f, BurstTime = 0.9f;
     private static readonly Color4 Dimmed = new(0.55f, 0.55f, 0.6f, 1f);
@@ -184,6 +186,9 @@ public sealed class BuyFeedback : GameBehaviour
             BoughtAt = now;
             Burst.SetActive(true);
             Play(Bought);
+            // the price leaves the wallet
+            var view = Game.View;
+            Flight.Fly(view.ToScreen(Wallet.Position), view.ToScreen(PriceChip.Position), 6, "-" + Cheers.Dec(before - State.WheelsCount));
         }
     }
 
