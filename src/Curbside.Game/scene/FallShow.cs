@@ -22,6 +22,10 @@ public sealed class RiderThrow : GameBehaviour
 
     // the arc, in world units and seconds of game time: out of the pit, over the rim, down onto the street
     public const float LaunchY = -3.2f, LaunchSpeed = 12f, Pull = 24f, LandX = 0.9f;
+    /// <summary>How fast the street slows once the ride has failed, units per second squared.</summary>
+    private const float StreetSlowing = 5f;
+    /// <summary>Where the rider lands and lies: near <see cref="LandX"/>, on a table that will be there when it lands and when the street stops.</summary>
+    public float Landing = LandX;
     private const float RimSearch = 6f, RimStep = 0.2f;
 
     /// <summary>Seconds from the throw to the landing on the street's surface.</summary>
@@ -45,23 +49,47 @@ public sealed class RiderThrow : GameBehaviour
         // the rider's own frame may run after this one: a throw noticed a frame late starts a frame back
         ThrownAt = (float)Game.GameTime - dt;
         StreetSpeed = State.SpeedForObjects;
-        RimX = FindRim();
+        int mask = Game.Layers.Mask("GroundLayer");
+        RimX = FindRim(mask);
+        Landing = FindLanding(mask);
+    }
+
+    /// <summary>How far the street has run <paramref name="t"/> seconds after the throw, slowing to a stop.</summary>
+    public float StreetRun(float t)
+    {
+        float stop = StreetSpeed / StreetSlowing;
+        t = Math.Clamp(t, 0f, stop);
+        return StreetSpeed * t - StreetSlowing * t * t / 2;
+    }
+
+    /// <summary>A landing place near the usual one with street under the rider both when it lands and where the street comes to rest.</summary>
+    private float FindLanding(int mask)
+    {
+        float atLanding = StreetRun(LandAfter), atRest = StreetRun(float.MaxValue);
+        for (int i = 0; i < 9; i++)
+        {
+            // 0.9, 0.4, 1.4, -0.1, 1.9, ...
+            float x = LandX + (i % 2 == 0 ? 1 : -1) * ((i + 1) / 2) * 0.5f;
+            // the lying body reaches back from the landing place
+            bool under(float run) => Ground(x + run, mask) && Ground(x - 1f + run, mask);
+            if (under(atLanding) && under(atRest)) return x;
+        }
+        return LandX;
     }
 
     /// <summary>Where the thrown rider is drawn, <paramref name="t"/> seconds into the throw.</summary>
     public Vector2 At(float t)
     {
-        if (t >= LandAfter) return new Vector2(LandX, Layout.GroundY);
+        if (t >= LandAfter) return new Vector2(Landing, Layout.GroundY);
         float k = t / LandAfter;
         // out by the rim behind the rider; with the rim still ahead, straight up out of the open gap
         float from = MathF.Min(RimX - 0.45f, 0f);
-        return new Vector2(from + (LandX - from) * (1 - (1 - k) * (1 - k)), LaunchY + LaunchSpeed * t - Pull * t * t / 2);
+        return new Vector2(from + (Landing - from) * (1 - (1 - k) * (1 - k)), LaunchY + LaunchSpeed * t - Pull * t * t / 2);
     }
 
     /// <summary>The rim of the pit by the rider: where a table's surface begins, nearest to the rider from behind, else ahead.</summary>
-    private float FindRim()
+    private float FindRim(int mask)
     {
-        int mask = Game.Layers.Mask("GroundLayer");
         float best = float.NaN;
         bool before = Ground(-RimSearch - RimStep, mask);
         for (float x = -RimSearch; x <= RimSearch; x += RimStep)

@@ -41,6 +41,11 @@ public class FallShowTests
         Assert.Equal(0, board.Look!.Layer);
         Assert.InRange(board.Position.Z, Layout.TableZ + 0.01f, Layout.WallZ - 0.01f);
         Assert.NotEqual(restZ, board.Position.Z);
+
+        // once the street has stopped, the rider lies on a table, not over a gap
+        Assert.True(ride.Until(() => ride.State.SpeedForObjects <= 0f, 600));
+        var mask = ride.Game.Layers.Mask("GroundLayer");
+        Assert.True(ride.Game.Physics.OverlapCircle(new System.Numerics.Vector2(thrown.Landing, Layout.GroundY - 0.1f), 0.05f, mask));
     }
 
     [Fact]
