@@ -288,9 +288,11 @@ public sealed class RewardCheer : GameBehaviour
                 kept = State.Score;
                 break;
             case 1:
-                doubled = Manager.WheelsCountInRace;
-                Flight.Fly(view.ToScreen(DoubleOffer.Position), view.ToScreen(FailWheels.Position), Math.Max(3, Manager.WheelsCountInRace / 2),
-                    "+" + Cheers.Dec(Manager.WheelsCountInRace));
+                // what the advert gave is the second half of the doubled wheels; doubling none sends none
+                int added = Manager.WheelsCountInRace / 2;
+                doubled = added;
+                if (added > 0)
+                    Flight.Fly(view.ToScreen(DoubleOffer.Position), view.ToScreen(FailWheels.Position), added, "+" + Cheers.Dec(added));
                 break;
             case 2:
                 Flight.Fly(view.ToScreen(HundredOffer.Position), view.ToScreen(Wallet.Position), 10, CheerTexts.HundredWheels);

@@ -61,8 +61,8 @@ public class ShopAndRewardCheerTests
         var doubled = run[1];
         Assert.Equal("+8", doubled.Text("WheelFailText2"));
         Assert.True(doubled.Shown("RewardWheels"), "the doubled wheels should fly into the panel's counter");
-        Assert.Equal("Реклама: колёса удвоены, +8", doubled.Text("AdRewardLine"));
-        Assert.Equal("Реклама: счёт 5 сохранён, колёса удвоены, +8", run[2].Text("AdRewardLine"));
+        Assert.Equal("Реклама: колёса удвоены, +4", doubled.Text("AdRewardLine"));
+        Assert.Equal("Реклама: счёт 5 сохранён, колёса удвоены, +4", run[2].Text("AdRewardLine"));
 
         var next = run[3];
         Assert.Equal(5, next.Int("Score"));
