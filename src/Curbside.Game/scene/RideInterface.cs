@@ -238,12 +238,13 @@ public static class RideInterface
         // pause
         var pause = ui.Root("PausePanel", 640, 360, 1280, 720, OrderPanels, blocks: true);
         pause.Widget!.Background = Dim;
-        var pauseCard = ui.Panel(pause, "PauseCard", 0, -10, 520, 440, Card);
-        ui.Image(pauseCard, "PauseCard badge", 0, -220, 92, 92, Badge("PauseBadge", PauseBars, Color4.Hex("#4A5A82"), Color4.White));
-        ui.Lang(pauseCard, lang, 20, "Paused", 0, -150, TypeScale.Title, Palette.Text, TextAlign.Centre, 460);
+        // low enough that its badge leaves the score above it in view
+        var pauseCard = ui.Panel(pause, "PauseCard", 0, 24, 520, 400, Card);
+        ui.Image(pauseCard, "PauseCard badge", 0, -200, 92, 92, Badge("PauseBadge", PauseBars, Color4.Hex("#4A5A82"), Color4.White));
+        ui.Lang(pauseCard, lang, 20, "Paused", 0, -128, TypeScale.Title, Palette.Text, TextAlign.Centre, 460);
         var resume = ui.Button(pause, "ResumeBut", Layout.CountdownAt.X - 640, Layout.CountdownAt.Y - 360, 130, 130, RoundPrimary, nameof(SceneManScr.Timer), () => { },
             Icon("PlayIcon", Play, Palette.TextOutline), 96);
-        var pauseMenu = ui.Button(pauseCard, "PauseMenuBut", 0, 150, 300, 80, Neutral, nameof(SceneManScr.RestartThisMenu), tap(sm.RestartThisMenu));
+        var pauseMenu = ui.Button(pauseCard, "PauseMenuBut", 0, 140, 300, 80, Neutral, nameof(SceneManScr.RestartThisMenu), tap(sm.RestartThisMenu));
         ui.Image(pauseMenu, "PauseMenuBut icon", -100, 0, 52, 52, Icon("HomeIcon", Home, Color4.White));
         ui.Lang(pauseMenu, lang, 4, "Menu", 20, 0, TypeScale.Button, Palette.Text, TextAlign.Centre, 200);
         pause.Hide();
@@ -355,23 +356,27 @@ public static class RideInterface
         var skip = ui.Button(h[0], "SkipBut", 300, -302, 200, 72, Neutral, nameof(SceneManScr.SkipTutorial), tap(sm.SkipTutorial));
         ui.Lang(skip, lang, 18, "Skip", 0, 0, TypeScale.Button, Palette.Text, TextAlign.Centre, 180);
 
-        h[1] = HintCard(ui, "HelpObj[1]", 640, 150, 560, 110);
-        ui.Lang(h[1], lang, 13, "Welcome!", 0, 0, 52, Palette.Accent, TextAlign.Centre, 520, 80);
-        h[2] = HintCard(ui, "HelpObj[2]", 820, 330, 420, 220);
-        ui.Lang(h[2], lang, 14, "swipe right to\nstart!", 0, -40, 32, Palette.Text, TextAlign.Centre, 400, 90);
-        ui.Image(h[2], "HelpObj[2] hand", 0, 60, 200, 110, SwipeHand("SwipeRight", 0));
-        h[3] = HintCard(ui, "HelpObj[3]", 760, 235, 400, 270);
+        // the start hint sits in the open middle of the menu: the title above, the ride arrow
+        // between its two cards, the menu's buttons to the right left free
+        h[1] = HintCard(ui, "HelpObj[1]", 640, 290, 480, 90, HintPanel);
+        ui.Lang(h[1], lang, 13, "Welcome!", 0, 0, 52, Palette.Accent, TextAlign.Centre, 440, 80);
+        h[2] = HintCard(ui, "HelpObj[2]", 640, 565, 420, 200, HintPanelUp);
+        ui.Lang(h[2], lang, 14, "swipe right to\nstart!", 0, -36, 32, Palette.Text, TextAlign.Centre, 400, 90);
+        ui.Image(h[2], "HelpObj[2] hand", 0, 52, 200, 100, SwipeHand("SwipeRight", 0));
+        // the ride's hints stand on the street ahead of the rider, below the score and the
+        // buttons of the top row and above the wheels
+        h[3] = HintCard(ui, "HelpObj[3]", 790, 330, 400, 270, HintPanel);
         ui.Lang(h[3], lang, 15, "swipe up to\njump", 0, -65, 32, Palette.Text, TextAlign.Centre, 380, 90);
         ui.Image(h[3], "HelpObj[3] hand", 0, 62, 140, 130, SwipeHand("SwipeUp", MathF.PI / 2));
-        h[4] = HintCard(ui, "HelpObj[4]", 800, 250, 440, 330);
+        h[4] = HintCard(ui, "HelpObj[4]", 800, 335, 440, 330, HintPanel);
         ui.Lang(h[4], lang, 16, "swipe\nleft/up/right\nto do the\ntrick", 0, -40, 30, Palette.Text, TextAlign.Centre, 420, 200);
         ui.Image(h[4], "HelpObj[4] left", -135, 112, 120, 90, SwipeHand("SwipeLeft", MathF.PI));
         ui.Image(h[4], "HelpObj[4] up", 0, 112, 90, 100, SwipeHand("SwipeUpSmall", MathF.PI / 2));
         ui.Image(h[4], "HelpObj[4] right", 135, 112, 120, 90, SwipeHand("SwipeRightSmall", 0));
-        h[5] = HintCard(ui, "HelpObj[5]", 800, 270, 440, 370);
+        h[5] = HintCard(ui, "HelpObj[5]", 800, 348, 440, 370, HintPanel);
         ui.Lang(h[5], lang, 17, "swipe down to\nmanual\n-\nuse this\nbetween tricks\nfor x2 score", 0, -40, 28, Palette.Text, TextAlign.Centre, 420, 260);
         ui.Image(h[5], "HelpObj[5] hand", 0, 122, 150, 120, SwipeHand("SwipeDown", -MathF.PI / 2));
-        h[6] = HintCard(ui, "HelpObj[6]", 800, 290, 470, 400);
+        h[6] = HintCard(ui, "HelpObj[6]", 805, 362, 470, 400, HintPanel);
         ui.Lang(h[6], lang, 24, "swipe down in flight\nto land\n-\nsometimes there\nare cameras\ndo a trick in it\nfor extra wheels", 0, -20, 26, Palette.Text, TextAlign.Centre, 450, 300);
         ui.Image(h[6], "HelpObj[6] camera", 0, 150, 92, 92, Badge("CameraBadge", Camera, Palette.Accent, Palette.TextOutline));
         foreach (var o in h) o.Hide();
@@ -396,10 +401,10 @@ public static class RideInterface
         s.Create("Notices").Add(new Notices { StartNotice = notice, StartNoticeText = text, SaveBanner = banner, SaveBannerText = bannerText });
     }
 
-    private static SceneObject HintCard(Ui ui, string name, float px, float py, float w, float h)
+    private static SceneObject HintCard(Ui ui, string name, float px, float py, float w, float h, Sprite card)
     {
         var o = ui.Root(name, px, py, w, h, OrderHints);
-        o.Widget!.Background = HintPanel;
+        o.Widget!.Background = card;
         return o;
     }
 
