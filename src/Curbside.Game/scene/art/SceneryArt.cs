@@ -365,32 +365,49 @@ public static class SceneryArt
 
     /// <summary>
     /// A security camera hanging into the picture, its beam falling on the stretch of track it
-    /// watches, marked at both ends; the red light blinks while it records.
+    /// watches: a lit cone with a scan line sweeping down it, a pool of light on the table's top,
+    /// the corners of a viewfinder around the air above it, and a red "REC" tag that blinks.
     /// </summary>
     public static readonly Sprite CameraZone = new("CameraZone", (ICanvas c, in DrawContext x) =>
     {
         float w = Layout.CameraZoneWidth;
         float camY = -3.25f;
         float ground = Layout.GroundY - 5.2f;      // the track's top, seen from the zone's origin
-        float blink = (x.RealTime % 1f) < 0.55f ? 1 : 0.2f;
+        float blink = (x.RealTime % 1f) < 0.55f ? 1 : 0.25f;
         var beam = Hue.HFFF3C8;
 
-        // the beam: from the lens down to the watched stretch
+        // the beam: from the lens down to the watched stretch, brightest near the lens
         var lens = V(0.42f, camY - 0.34f);
-        // fainter where it reaches the track, so whatever stands there keeps its colours
         float low = ground + 1.5f, k = (low - lens.Y) / (ground - lens.Y);
         float lowLeft = lens.X - 0.12f + (-w / 2 - lens.X + 0.12f) * k, lowRight = lens.X + 0.12f + (w / 2 - lens.X - 0.12f) * k;
-        c.Quad(V(lens.X - 0.12f, lens.Y), V(lens.X + 0.12f, lens.Y), V(lowRight, low), V(lowLeft, low), beam.Fade(0.17f));
-        c.Quad(V(lowLeft, low), V(lowRight, low), V(w / 2, ground), V(-w / 2, ground), beam.Fade(0.07f));
-        c.Line(lens.X, lens.Y, -w / 2, ground, 0.04f, beam.Fade(0.5f));
-        c.Line(lens.X, lens.Y, w / 2, ground, 0.04f, beam.Fade(0.5f));
-        // the stretch on the track: a bright band on the table's top, and brackets at its ends
-        c.Rect(-w / 2, ground - 0.03f, w, 0.06f, beam.Fade(0.75f));
-        foreach (float sx in stackalloc float[] { -w / 2, w / 2 })
+        c.Quad(V(lens.X - 0.12f, lens.Y), V(lens.X + 0.12f, lens.Y), V(lowRight, low), V(lowLeft, low), beam.Fade(0.32f));
+        c.Quad(V(lowLeft, low), V(lowRight, low), V(w / 2, ground), V(-w / 2, ground), beam.Fade(0.2f));
+        c.Line(lens.X, lens.Y, -w / 2, ground, 0.07f, Ink.Fade(0.25f));
+        c.Line(lens.X, lens.Y, w / 2, ground, 0.07f, Ink.Fade(0.25f));
+        c.Line(lens.X, lens.Y, -w / 2, ground, 0.04f, beam.Fade(0.85f));
+        c.Line(lens.X, lens.Y, w / 2, ground, 0.04f, beam.Fade(0.85f));
+        // the scan line, sweeping down the cone
+        float scan = x.RealTime % 1.2f / 1.2f;
+        float sy = lens.Y + (ground - lens.Y) * scan;
+        float half = 0.12f + (w / 2 - 0.12f) * scan;
+        c.Line(lens.X + (0 - lens.X) * scan - half, sy, lens.X + (0 - lens.X) * scan + half, sy, 0.06f, Color4.White.Fade(0.55f * (1 - scan * 0.5f)));
+
+        // the watched stretch: a pool of light on the table's top
+        c.Ellipse(0, ground + TrackArt.TopDepth / 2, w / 2, TrackArt.TopDepth * 0.7f, beam.Fade(0.45f));
+        c.Rect(-w / 2, ground - 0.03f, w, 0.06f, beam.Fade(0.9f));
+        // the viewfinder's corners around the air a trick takes
+        float fy0 = ground + 0.1f, fy1 = ground + 3.3f, arm = 0.7f;
+        for (int corner = 0; corner < 4; corner++)
         {
-            float dir = sx < 0 ? 1 : -1;
-            c.Rect(sx - 0.05f, ground - 0.05f, 0.1f, 0.75f, Color4.White.Fade(0.85f));
-            c.Rect(sx + (dir < 0 ? -0.45f : 0), ground + 0.62f, 0.45f, 0.1f, Color4.White.Fade(0.85f));
+            float cx = corner % 2 == 0 ? -w / 2 : w / 2, cy = corner < 2 ? fy0 : fy1;
+            float dx = corner % 2 == 0 ? 1 : -1, dy = corner < 2 ? 1 : -1;
+            for (int pass = 0; pass < 2; pass++)
+            {
+                float t = pass == 0 ? 0.2f : 0.11f;
+                var col = pass == 0 ? Ink.Fade(0.55f) : Color4.White;
+                c.Line(cx, cy, cx + dx * arm, cy, t, col);
+                c.Line(cx, cy, cx, cy + dy * arm, t, col);
+            }
         }
 
         // the bracket from above and the camera on it, looking down the street
@@ -408,7 +425,13 @@ public static class SceneryArt
         c.Circle(-0.42f, 0.05f, 0.12f, Palette.Danger.Fade(0.25f * blink));
         c.Circle(-0.42f, 0.05f, 0.07f, Palette.Danger.Fade(blink));
         c.Pop();
-        c.Text("REC", -1.0f, camY - 0.1f, 0.4f, Palette.Danger.Fade(0.4f + 0.6f * blink), TextAlign.Right, 0.05f, Ink.Fade(0.4f + 0.6f * blink));
+        // the tag: a red plate beside the camera, its dot blinking while it records
+        float tx = -1.75f, ty = camY - 0.05f;
+        c.RoundRectC(tx, ty - 0.05f, 1.5f, 0.62f, 0.16f, Ink.Fade(0.5f));
+        c.RoundRectC(tx, ty, 1.5f, 0.62f, 0.16f, Ink);
+        c.RoundRectC(tx, ty, 1.38f, 0.5f, 0.12f, Palette.Danger);
+        c.Circle(tx - 0.43f, ty, 0.13f, Color4.White.Fade(blink));
+        c.Text("REC", tx + 0.17f, ty, 0.4f, Color4.White, TextAlign.Centre);
     });
 
     /// <summary>The flash of a camera bonus: the whole picture goes white and fades.</summary>
