@@ -38,6 +38,9 @@ public static class RideInterface
 
         BuildNotices(s, ui, Tap);
 
+        // every scene load, a restart's among them, comes up out of a short fade instead of a cut
+        ui.Root("SceneVeil", 640, 360, 1280, 720, OrderCountdown + 10).Widget!.Background = Entrances.Veil();
+
         var debug = s.Create("DebugOverlay");
         debug.Add(new FPS());
         debug.Hide();
@@ -71,8 +74,11 @@ public static class RideInterface
         (sm.WheelsTextUI, sm.WheelsTextUI2) = ui.Pair(wheels, "WheelsTextUI", "+0", 22, 0, 36, Palette.Accent);
         sm.WheelUI1 = wheels;
 
-        sm.PauseBut = ui.RootButton("PauseBut", Layout.PauseAt.X, Layout.PauseAt.Y, 76, 76, OrderHud, RoundNeutral, "Pause", () => { }, Icon("PauseIcon", PauseBars, Color4.White), 60);
-        sm.RestartBut = ui.RootButton("RestartBut", Layout.RestartAt.X, Layout.RestartAt.Y, 76, 76, OrderHud, RoundNeutral, nameof(SceneManScr.RestartThis), tap(sm.RestartThis), Icon("RestartIcon", Restart, Color4.White), 60);
+        // the ride's buttons pop into place as they show
+        sm.PauseBut = ui.RootButton("PauseBut", Layout.PauseAt.X, Layout.PauseAt.Y, 76, 76, OrderHud, Entrances.Pop(RoundNeutral, 0.5f), "Pause", () => { },
+            Entrances.Pop(Icon("PauseIcon", PauseBars, Color4.White), 0.5f), 60);
+        sm.RestartBut = ui.RootButton("RestartBut", Layout.RestartAt.X, Layout.RestartAt.Y, 76, 76, OrderHud, Entrances.Pop(RoundNeutral, 0.5f), nameof(SceneManScr.RestartThis), tap(sm.RestartThis),
+            Entrances.Pop(Icon("RestartIcon", Restart, Color4.White), 0.5f), 60);
         sm.PauseBut.Hide();
         sm.RestartBut.Hide();
 
@@ -83,7 +89,7 @@ public static class RideInterface
         slow.Widget!.Background = SlowMoButton;
         slow.Add(new TouchTrigger());
         slow.Hide();
-        s.Create("Hud").Add(new HudController { Manager = sm, SlowMo = slow, Shade = shade });
+        s.Create("Hud").Add(new HudController { Manager = sm, SlowMo = slow, Shade = shade, Idle = Entrances.Pop(SlowMoButton, 0.5f) });
 
         for (int i = 0; i < 2; i++)
         {
@@ -221,7 +227,7 @@ public static class RideInterface
         var closeSet = ui.Button(set, "SettingsCloseBut", 318, -240, 70, 70, RoundNeutral, nameof(SceneManScr.SettingsOaC), tap(() => sm.SettingsOaC(1)), Icon("CloseIcon", Close, Color4.White), 52);
         sm.SettingsButtons = new[] { sm.SoundToggleImg, sm.MusicToggleImg, delete, authors, language, closeSet };
 
-        var question = ui.Panel(set, "QuestionPanel", 0, 40, 600, 330, Card, blocks: true);
+        var question = ui.Panel(set, "QuestionPanel", 0, 40, 600, 330, Entrances.Pop(Card), blocks: true);
         ui.Image(question, "QuestionPanel badge", 0, -165, 92, 92, Badge("TrashBadge", Trash, Palette.Danger, Color4.White));
         ui.Lang(question, lang, 11, "Are you sure?", 0, -70, 40, Palette.Text, TextAlign.Centre, 540);
         ui.Button(question, "DeleteYesBut", -120, 70, 180, 90, Danger, nameof(SceneManScr.DeleteAllPrefs), tap(sm.DeleteAllPrefs), Icon("CheckIcon", Check, Color4.White), 60);
@@ -237,9 +243,9 @@ public static class RideInterface
     {
         // pause
         var pause = ui.Root("PausePanel", 640, 360, 1280, 720, OrderPanels, blocks: true);
-        pause.Widget!.Background = Dim;
+        pause.Widget!.Background = Entrances.Fade(Dim);
         // low enough that its badge leaves the score above it in view
-        var pauseCard = ui.Panel(pause, "PauseCard", 0, 24, 520, 400, Card);
+        var pauseCard = ui.Panel(pause, "PauseCard", 0, 24, 520, 400, Entrances.Pop(Card));
         ui.Image(pauseCard, "PauseCard badge", 0, -200, 92, 92, Badge("PauseBadge", PauseBars, Color4.Hex("#4A5A82"), Color4.White));
         ui.Lang(pauseCard, lang, 20, "Paused", 0, -128, TypeScale.Title, Palette.Text, TextAlign.Centre, 460);
         var resume = ui.Button(pause, "ResumeBut", Layout.CountdownAt.X - 640, Layout.CountdownAt.Y - 360, 130, 130, RoundPrimary, nameof(SceneManScr.Timer), () => { },
@@ -278,8 +284,8 @@ public static class RideInterface
 
         // the fail panel
         var fail = ui.Root("FailPanel", 640, 360, 1280, 720, OrderPanels, blocks: true);
-        fail.Widget!.Background = Dim;
-        var card = ui.Panel(fail, "FailCard", 0, 0, 820, 570, Card);
+        fail.Widget!.Background = Entrances.Fade(Dim);
+        var card = ui.Panel(fail, "FailCard", 0, 0, 820, 570, Entrances.Pop(Card));
         ui.Lang(card, lang, 19, "Fail", 0, -230, 56, Palette.Danger, TextAlign.Centre, 600);
         (sm.ScoreFailText, sm.ScoreFailText2) = ui.Pair(card, "ScoreFailText", "0", 0, -148, TypeScale.Score, Palette.Text, TextAlign.Centre, 400);
         ui.Panel(card, "FailWheels chip", 0, -78, 200, 58, Chip);
@@ -308,8 +314,8 @@ public static class RideInterface
 
         // an advert that could not be shown
         var adFail = ui.Root("AdFailPanel", 640, 360, 1280, 720, OrderAdFail, blocks: true);
-        adFail.Widget!.Background = Dim;
-        var adCard = ui.Panel(adFail, "AdFailCard", 0, 10, 620, 470, Card);
+        adFail.Widget!.Background = Entrances.Fade(Dim);
+        var adCard = ui.Panel(adFail, "AdFailCard", 0, 10, 620, 470, Entrances.Pop(Card));
         ui.Image(adCard, "AdFailCard badge", 0, -235, 96, 96, Badge("NoSignalBadge", NoSignal, Color4.Hex("#4A5A82"), Color4.White));
         ui.Lang(adCard, lang, 23, "! FAILED !\n\nCHECK YOUR\ninternet\nconnection\nand try later", 0, -40, 30, Palette.Text, TextAlign.Centre, 560, 300);
         ui.Button(adCard, "AdFailCloseBut", 0, 170, 200, 80, Primary, "AdFailPanel", tap(adFail.Hide), Icon("CheckIcon", Check, Palette.TextOutline), 60);
@@ -318,8 +324,8 @@ public static class RideInterface
 
         // the language panel, shown until the player has chosen
         var language = ui.Root("LanguagePanel", 640, 360, 1280, 720, OrderLanguage, blocks: true);
-        language.Widget!.Background = DimStrong;
-        var langCard = ui.Panel(language, "LanguageCard", 0, 10, 720, 400, Card);
+        language.Widget!.Background = Entrances.Fade(DimStrong);
+        var langCard = ui.Panel(language, "LanguageCard", 0, 10, 720, 400, Entrances.Pop(Card));
         ui.Image(langCard, "Language icon", 0, -200, 116, 116, Icon("GlobeIcon", Globe, Color4.White));
         ui.Image(langCard, "Language title", 0, -70, 640, 56, LanguageTitle);
         var en = ui.Button(langCard, "LangEnBut", -165, 70, 300, 120, Primary, nameof(SceneManScr.LanguageChange), tap(() => { sm.LanguageChange("En"); language.Hide(); }));
@@ -335,8 +341,8 @@ public static class RideInterface
 
         // the tutorial question behind the help button
         var question = ui.Root("TutorialQuestion", 640, 360, 1280, 720, OrderQuestion, blocks: true);
-        question.Widget!.Background = Dim;
-        var qCard = ui.Panel(question, "TutorialCard", 0, 0, 580, 360, Card);
+        question.Widget!.Background = Entrances.Fade(Dim);
+        var qCard = ui.Panel(question, "TutorialCard", 0, 0, 580, 360, Entrances.Pop(Card));
         ui.Image(qCard, "TutorialCard badge", 0, -180, 92, 92, Badge("QuestionBadge", Question, Palette.Accent, Palette.TextOutline));
         ui.Lang(qCard, lang, 12, "Start a\ntutorial?", 0, -60, 40, Palette.Text, TextAlign.Centre, 520, 120);
         ui.Button(qCard, "TutorialYesBut", -120, 90, 190, 90, Confirm, nameof(SceneManScr.TutorialStart), tap(() => { question.Hide(); sm.TutorialStart(); }), Icon("CheckIcon", Check, Palette.TextOutline), 60);
@@ -386,8 +392,8 @@ public static class RideInterface
     private static void BuildNotices(Scene s, Ui ui, Func<Action, Action> tap)
     {
         var notice = ui.Root("StoreNotice", 640, 360, 1280, 720, OrderAdFail + 2, blocks: true);
-        notice.Widget!.Background = Dim;
-        var card = ui.Panel(notice, "StoreNoticeCard", 0, 0, 760, 300, Card);
+        notice.Widget!.Background = Entrances.Fade(Dim);
+        var card = ui.Panel(notice, "StoreNoticeCard", 0, 0, 760, 300, Entrances.Pop(Card));
         ui.Image(card, "StoreNotice icon", 0, -150, 92, 92, Badge("InfoBadge", Info, Palette.Accent, Palette.TextOutline));
         var text = ui.Text(card, "StoreNoticeText", "", 0, -20, TypeScale.Hint + 2, Palette.Text, TextAlign.Centre, 700, 90);
         ui.Button(card, "StoreNoticeOk", 0, 95, 180, 74, Primary, "StoreNotice", tap(notice.Hide), Icon("CheckIcon", Check, Palette.TextOutline), 56);
@@ -404,7 +410,7 @@ public static class RideInterface
     private static SceneObject HintCard(Ui ui, string name, float px, float py, float w, float h, Sprite card)
     {
         var o = ui.Root(name, px, py, w, h, OrderHints);
-        o.Widget!.Background = card;
+        o.Widget!.Background = Entrances.Pop(card, 0.85f);
         return o;
     }
 

@@ -434,6 +434,79 @@ public static class SceneryArt
         c.Text("REC", tx + 0.17f, ty, 0.4f, Color4.White, TextAlign.Centre);
     });
 
+    // ---- the pace ------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The street's pace, drawn around the middle of the picture: streaks that fly through the
+    /// air faster than the track, wind and dust trailing the rider, and dark posts close in front
+    /// that sweep past. All of it grows with the pace and is gone at a standstill.
+    /// </summary>
+    public static Sprite Speed(StreetPace pace) => new("StreetSpeed", (ICanvas c, in DrawContext x) =>
+    {
+        float k = pace.Amount;
+        if (k <= 0.01f) return;
+        double travel = pace.Travel;
+        var centre = x.Object.Position;
+
+        // streaks over the street, from just above the track's top to high on the walls
+        const float span = 21f;
+        int streaks = 3 + (int)(k * 13);
+        for (int i = 0; i < streaks; i++)
+        {
+            float h1 = Hash(i * 3 + 101), h2 = Hash(i * 3 + 102), h3 = Hash(i * 3 + 103);
+            float y = -0.75f + h1 * 4.3f;
+            float px = Wrap(h3 * span - travel * (1.5 + h2 * 0.8), span) - span / 2;
+            float len = (0.7f + h2 * 1.5f) * (0.35f + k);
+            float a = k * (0.16f + 0.2f * h1);
+            c.Line(px, y, px + len, y, 0.03f + 0.02f * h3, Color4.White.Fade(a));
+            c.Line(px, y, px + len * 0.3f, y, 0.05f + 0.02f * h3, Color4.White.Fade(MathF.Min(1, a * 1.5f)));
+        }
+
+        var rider = pace.Rider;
+        if (rider != null && rider.Active)
+        {
+            float rx = rider.Position.X - centre.X, ry = rider.Position.Y - centre.Y;
+            // wind streaming past the rider's body
+            for (int i = 0; i < 4; i++)
+            {
+                float t = (x.Time * 2.6f + i * 0.27f) % 1f;
+                float wy = ry + 0.35f + i * 0.32f + MathF.Sin(t * 6f + i) * 0.04f;
+                float wx = rx - 0.2f - t * 2.2f;
+                float a = k * 0.55f * MathF.Sin(t * MathF.PI);
+                c.Line(wx, wy, wx + 0.35f + k * 0.5f, wy + 0.03f, 0.035f, Color4.White.Fade(a));
+            }
+            // dust off the wheels
+            if (pace.Grounded)
+                for (int i = 0; i < 5; i++)
+                {
+                    float t = (x.Time * 3.1f + i * 0.2f) % 1f;
+                    float dx = rx - 0.35f - t * (0.6f + k * 1.4f), dy = ry + 0.06f + t * 0.3f * Hash(i + 7);
+                    c.Circle(dx, dy, 0.05f + t * 0.14f, Hue.HE9E4DA.Fade(k * 0.5f * (1 - t)));
+                }
+        }
+
+        // posts close in front, passing faster than the track: the nearest layer of the street
+        const float postSpan = 27f;
+        for (int i = 0; i < 3; i++)
+        {
+            float px = Wrap(Hash(i + 131) * postSpan - travel * 1.7, postSpan) - postSpan / 2;
+            if (px < -9.5f || px > 9.5f) continue;
+            float h = 1.0f + Hash(i + 137) * 0.35f;
+            var col = Ink.Fade(0.5f + 0.15f * k);
+            // smeared by the pace
+            c.RoundRect(px, -5.2f, 0.42f + k * 0.5f, h, 0.12f, Ink.Fade(0.2f * k));
+            c.RoundRect(px, -5.2f, 0.42f, h, 0.12f, col);
+            c.RoundRect(px - 0.06f, -5.2f + h - 0.14f, 0.54f, 0.16f, 0.06f, col);
+        }
+    });
+
+    /// <summary>A place along a repeating stretch, from 0 up to <paramref name="span"/>.</summary>
+    private static float Wrap(double at, float span)
+    {
+        double r = at % span;
+        return (float)(r < 0 ? r + span : r);
+    }
+
     /// <summary>The flash of a camera bonus: the whole picture goes white and fades.</summary>
     public static readonly Sprite Flash = new("Flash", (ICanvas c, in DrawContext x) =>
     {
