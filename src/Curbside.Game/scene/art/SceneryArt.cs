@@ -448,18 +448,22 @@ public static class SceneryArt
         double travel = pace.Travel;
         var centre = x.Object.Position;
 
-        // streaks over the street, from just above the track's top to high on the walls
+        // streaks over the street, from just above the track's top to high on the walls, and a
+        // few darker ones along the tables' faces
         const float span = 21f;
-        int streaks = 3 + (int)(k * 13);
+        int streaks = 4 + (int)(k * 22);
         for (int i = 0; i < streaks; i++)
         {
             float h1 = Hash(i * 3 + 101), h2 = Hash(i * 3 + 102), h3 = Hash(i * 3 + 103);
-            float y = -0.75f + h1 * 4.3f;
+            bool low = i % 4 == 3;
+            float y = low ? -1.5f - h1 * 2.6f : -0.75f + h1 * 4.3f;
             float px = Wrap(h3 * span - travel * (1.5 + h2 * 0.8), span) - span / 2;
-            float len = (0.7f + h2 * 1.5f) * (0.35f + k);
-            float a = k * (0.16f + 0.2f * h1);
-            c.Line(px, y, px + len, y, 0.03f + 0.02f * h3, Color4.White.Fade(a));
-            c.Line(px, y, px + len * 0.3f, y, 0.05f + 0.02f * h3, Color4.White.Fade(MathF.Min(1, a * 1.5f)));
+            float len = (1.0f + h2 * 2.2f) * (0.35f + k);
+            float a = k * (0.22f + 0.3f * h1);
+            float t = (0.03f + 0.03f * h3) * (0.6f + 0.6f * k);
+            var col = low ? Palette.TableEdge : Color4.White;
+            c.Line(px, y, px + len, y, t, col.Fade(a * 0.6f));
+            c.Line(px, y, px + len * 0.3f, y, t * 1.6f, col.Fade(MathF.Min(1, a * 1.3f)));
         }
 
         var rider = pace.Rider;
@@ -467,13 +471,15 @@ public static class SceneryArt
         {
             float rx = rider.Position.X - centre.X, ry = rider.Position.Y - centre.Y;
             // wind streaming past the rider's body
-            for (int i = 0; i < 4; i++)
+            for (int i = 0; i < 5; i++)
             {
                 float t = (x.Time * 2.6f + i * 0.27f) % 1f;
-                float wy = ry + 0.35f + i * 0.32f + MathF.Sin(t * 6f + i) * 0.04f;
-                float wx = rx - 0.2f - t * 2.2f;
-                float a = k * 0.55f * MathF.Sin(t * MathF.PI);
-                c.Line(wx, wy, wx + 0.35f + k * 0.5f, wy + 0.03f, 0.035f, Color4.White.Fade(a));
+                float wy = ry + 0.3f + i * 0.28f + MathF.Sin(t * 6f + i) * 0.05f;
+                float wx = rx - 0.25f - t * 2.6f;
+                float a = k * 0.8f * MathF.Sin(t * MathF.PI);
+                float len = 0.4f + k * 0.9f;
+                c.Line(wx, wy, wx + len, wy + 0.04f, 0.06f, Ink.Fade(a * 0.25f));
+                c.Line(wx, wy, wx + len, wy + 0.04f, 0.04f, Color4.White.Fade(a));
             }
             // dust off the wheels
             if (pace.Grounded)
