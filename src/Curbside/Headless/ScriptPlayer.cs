@@ -25,8 +25,13 @@ public sealed class ScriptPlayer : IDisposable
     private int next;
     private int seed;
     private double frameLength = 1.0 / 60;
+    /// <summary>The day a script plays on unless a <c>date</c> line says otherwise, so its output is the same on every day.</summary>
+    public static readonly DateOnly DefaultDate = new(2026, 1, 1);
+    private DateOnly today = DefaultDate;
     private long framesLeft;
     private double secondsUntil = double.NaN;
+    private readonly Dictionary<string, int> namedPointers = new();
+    private readonly Dictionary<string, Vector2> pressedAt = new();
 
     /// <summary>Turns the autopilot on or off for the current process; null when the build has none.</summary>
     public Action<GameProcess, bool>? Autopilot;
@@ -58,6 +63,7 @@ public sealed class ScriptPlayer : IDisposable
     /// <summary>Carries out the script's lines up to the next frame and runs that frame; false once the script is over.</summary>
     public bool Step()
     {
+        if (stopped) return false;
         while (framesLeft <= 0 && double.IsNaN(secondsUntil))
         {
             if (next >= script.Lines.Count) return false;
@@ -71,6 +77,11 @@ public sealed class ScriptPlayer : IDisposable
         AfterFrame?.Invoke(g);
         return true;
     }
+
+    private bool stopped;
+
+    /// <summary>Ends the script after the frame under way: the rest of its lines are not carried out.</summary>
+    public void Stop() => stopped = true;
 
     /// <summary>Plays the whole script.</summary>
     public void PlayToEnd()
@@ -88,7 +99,7 @@ public sealed class ScriptPlayer : IDisposable
     private GameProcess NewProcess()
     {
         var sink = new MemoryLogSink();
-        var options = new ProcessOptions { Seed = seed, Adverts = adverts };
+        var options = new ProcessOptions { Seed = seed, Adverts = adverts, Today = today };
         if (house) options.AdvertsFor = HouseAdverts;
         options.LogSinks.Add(sink);
         game = factory(options);
@@ -121,6 +132,10 @@ public sealed class ScriptPlayer : IDisposable
                 if (line.Value != null) Game.Store.SetText(line.Name!, line.Value);
                 else Game.Store.SetInt(line.Name!, (int)line.A);
                 if (!started) Game.Store.Flush();
+                break;
+            case Op.Date:
+                today = DateOnly.FromDayNumber((int)line.A);
+                Game.Today = today;
                 break;
             case Op.Fps: frameLength = 1.0 / line.A; break;
             case Op.Frames: framesLeft = (long)line.A; break;
@@ -171,13 +186,15 @@ public sealed class ScriptPlayer : IDisposable
             {
                 var input = Running().Input;
                 var at = new Vector2((float)line.A, (float)line.B);
+                int p = line.Pointer;
                 switch (line.Name)
                 {
-                    case "down": input.PointerDown(at); break;
-                    case "move": input.PointerMove(at); break;
-                    case "up": input.PointerUp(at); break;
-                    case "drag": input.DragBegin(at); break;
-                    default: input.CancelPress(); break;
+                    case "down": input.PointerDown(p, at); break;
+                    case "move": input.PointerMove(p, at); break;
+                    case "up": input.PointerUp(p, at); break;
+                    case "drag": input.DragBegin(p, at); break;
+                    case "cancel": input.CancelPress(p); break;
+                    default: input.CancelAll(); break;
                 }
                 break;
             }
@@ -192,14 +209,39 @@ public sealed class ScriptPlayer : IDisposable
     private void Pointer(ScriptLine line, bool down, bool up)
     {
         var g = Running();
+        int pointer = PointerOf(line.Name!);
         var target = g.Scene.Find(line.Name!);
         var at = target == null ? null : g.Input.CentreOf(target);
         if (at == null)
         {
+            // a press held on a widget that has gone since still ends where it began
+            if (up && !down && g.Input.IsDown(pointer) && pressedAt.TryGetValue(line.Name!, out var from))
+            {
+                g.Input.PointerUp(pointer, from);
+                return;
+            }
             Notes?.WriteLine($"{script.Name}:{line.Number}: '{line.Name}' is not shown, so the {line.Text.Split(' ')[0]} did nothing");
             return;
         }
-        if (down) g.Input.PointerDown(at.Value);
-        if (up) g.Input.PointerUp(at.Value);
+        if (down)
+        {
+            g.Input.PointerDown(pointer, at.Value);
+            pressedAt[line.Name!] = at.Value;
+        }
+        if (up) g.Input.PointerUp(pointer, at.Value);
+    }
+
+    /// <summary>
+    /// Each widget a script presses by name has a pointer of its own, so a held press stays held
+    /// while other lines press, click and swipe; they count down from below the swipe finger.
+    /// </summary>
+    private int PointerOf(string name)
+    {
+        if (!namedPointers.TryGetValue(name, out int p))
+        {
+            p = Input.SwipeFinger - 1 - namedPointers.Count;
+            namedPointers[name] = p;
+        }
+        return p;
     }
 }
