@@ -16,7 +16,7 @@ public class HintLayoutTests
     private static readonly string[] Needed =
     [
         "RecordUI1", "X2ScoreUI", "WheelUI1", "SkipBut", "PauseBut", "RestartBut", "SlowMoBut",
-        "ShopButton", "HelpButton", "WheelsAd250", "SettingsBut", "RecordChip", "WalletChip",
+        "ShopButton", "HelpButton", "WheelsAd250", "SettingsBut", "RecordChip", "WalletChip", "DailyBut", "HistoryBut",
     ];
 
     private record struct Box(float Left, float Top, float Right, float Bottom)
