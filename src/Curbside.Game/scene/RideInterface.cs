@@ -89,7 +89,8 @@ public static class RideInterface
         slow.Widget!.Background = SlowMoButton;
         slow.Add(new TouchTrigger());
         slow.Hide();
-        s.Create("Hud").Add(new HudController { Manager = sm, SlowMo = slow, Shade = shade, Idle = Entrances.Pop(SlowMoButton, 0.5f) });
+        var (idle, held) = Entrances.Pops(SlowMoButton, SlowMoButtonHeld, 0.5f);
+        s.Create("Hud").Add(new HudController { Manager = sm, SlowMo = slow, Shade = shade, Idle = idle, Held = held });
 
         for (int i = 0; i < 2; i++)
         {

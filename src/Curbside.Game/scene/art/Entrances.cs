@@ -46,9 +46,17 @@ public static class Entrances
     }
 
     /// <summary>A card or a button that grows into place with a little overshoot.</summary>
-    public static Sprite Pop(Sprite body, float from = 0.9f)
+    public static Sprite Pop(Sprite body, float from = 0.9f) => Pop(body, from, new Clock());
+
+    /// <summary>Two looks of one widget that it swaps between (a button lit while held): the pop comes once, not at every swap.</summary>
+    public static (Sprite, Sprite) Pops(Sprite first, Sprite second, float from = 0.9f)
     {
         var clock = new Clock();
+        return (Pop(first, from, clock), Pop(second, from, clock));
+    }
+
+    private static Sprite Pop(Sprite body, float from, Clock clock)
+    {
         return new Sprite(body.Name, (ICanvas c, in DrawContext x) =>
         {
             float t = clock.Progress(x.RealTime, PopSeconds);
