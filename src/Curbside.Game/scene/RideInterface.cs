@@ -37,6 +37,7 @@ public static class RideInterface
         BuildHints(s, ui, sm, Tap, lang);
 
         BuildNotices(s, ui, Tap);
+        Cheers.Build(s, ui, sm, ads, sounds, fail, Tap);
 
         // every scene load, a restart's among them, comes up out of a short fade instead of a cut
         ui.Root("SceneVeil", 640, 360, 1280, 720, OrderCountdown + 10).Widget!.Background = Entrances.Veil();
