@@ -366,8 +366,8 @@ public static class RideInterface
 
         // the start hint sits in the open middle of the menu: the title above, the ride arrow
         // between its two cards, the menu's buttons to the right left free
-        h[1] = HintCard(ui, "HelpObj[1]", 640, 290, 480, 90, HintPanel);
-        ui.Lang(h[1], lang, 13, "Welcome!", 0, 0, 52, Palette.Accent, TextAlign.Centre, 440, 80);
+        h[1] = HintCard(ui, "HelpObj[1]", 640, 290, 540, 90, HintPanel);
+        ui.Lang(h[1], lang, 13, "Welcome!", 12, 0, 52, Palette.Accent, TextAlign.Centre, 470, 80);
         h[2] = HintCard(ui, "HelpObj[2]", 640, 565, 420, 200, HintPanelUp);
         ui.Lang(h[2], lang, 14, "swipe right to\nstart!", 0, -36, 32, Palette.Text, TextAlign.Centre, 400, 90);
         ui.Image(h[2], "HelpObj[2] hand", 0, 52, 200, 100, SwipeHand("SwipeRight", 0));
