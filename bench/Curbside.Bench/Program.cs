@@ -91,7 +91,7 @@ public static class Program
         t.Add("window", $"game frame: update (median of {r.Frames}; p95)", $"{Table.N(r.UpdateMs, 3)} ms ({Table.N(r.UpdateP95, 3)})");
         t.Add("window", "game frame: draw submission", $"{Table.N(r.DrawMs, 3)} ms ({Table.N(r.DrawP95, 3)})");
         t.Add("window", "game frame: update + draw", $"{Table.N(r.FrameMs, 3)} ms");
-        t.Add("window", $"bare Raylib loop, same primitives ({r.Triangles:N0} triangles, {r.Texts} texts)", $"{Table.N(r.BareMs, 3)} ms ({Table.N(r.BareP95, 3)})");
+        t.Add("window", $"bare SDL loop, same primitives ({r.Triangles:N0} triangles, {r.Texts} texts, {r.Calls} calls)", $"{Table.N(r.BareMs, 3)} ms ({Table.N(r.BareP95, 3)})");
         double ratio = r.FrameMs / r.BareMs;
         t.Add("window", "game frame / bare loop", $"{Table.N(ratio, 2)}x", "<= 1.2x", ratio <= 1.2);
         t.Add("window", "managed bytes per window frame", $"{Table.N(r.AllocatedPerFrame, 1)} B");

@@ -90,7 +90,9 @@ public static class Program
         {
             if (options.Screenshot == null)
             {
+                XConnection.Lost = game.Dispose;
                 host.RunUntilClosed();
+                XConnection.Lost = null;
                 return ExitOk;
             }
             return PlayASecondAndSave(host, options.Screenshot);
@@ -215,25 +217,41 @@ public static class Program
             if (options.Autopilot) GameSetup.StartAutopilot(game);
             const double step = 1.0 / WindowHost.TargetFps;
             if (options.Screenshot != null) return PlayASecondAndSave(host, options.Screenshot);
+            // a lost display ends the program from inside the window library: keep the ride first
+            XConnection.Lost = () =>
+            {
+                if (recorder != null) WriteRecording(options.Record!, recorder, snapshots, game);
+                game.Dispose();
+            };
             while (!host.CloseRequested)
             {
-                if (recorder != null) host.RunFrame(step);
-                else host.RunFrame(Raylib_cs.Raylib.GetFrameTime());
+                if (recorder != null)
+                {
+                    host.NextFrame();
+                    host.RunFrame(step);
+                }
+                else host.RunFrame(host.NextFrame());
             }
+            XConnection.Lost = null;
             if (recorder == null) return ExitOk;
-            try
-            {
-                File.WriteAllText(options.Record!, recorder.Finish());
-                var snapshot = snapshots.Write(game);
-                File.WriteAllBytes(options.Record + ".end.jsonl", snapshot);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"curbside: cannot write the recording {options.Record}: {e.Message}");
-                return ExitFailed;
-            }
-            Console.WriteLine($"Recorded {game.FrameCount} frames to {options.Record}.");
-            return ExitOk;
+            return WriteRecording(options.Record!, recorder, snapshots, game) ? ExitOk : ExitFailed;
         }
+    }
+
+    private static bool WriteRecording(string path, ScriptRecorder recorder, SnapshotWriter snapshots, GameProcess game)
+    {
+        try
+        {
+            File.WriteAllText(path, recorder.Finish());
+            var snapshot = snapshots.Write(game);
+            File.WriteAllBytes(path + ".end.jsonl", snapshot);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"curbside: cannot write the recording {path}: {e.Message}");
+            return false;
+        }
+        Console.WriteLine($"Recorded {game.FrameCount} frames to {path}.");
+        return true;
     }
 }
