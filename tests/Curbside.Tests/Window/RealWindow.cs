@@ -1,0 +1,350 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Text;
+using System.Text.Json;
+using Curbside.Headless;
+using Curbside.Platform;
+using Curbside.Tests.Support;
+
+namespace Curbside.Tests.Window;
+
+/// <summary>The programs a real-window test needs: a virtual X server, something to press its keys and buttons, and a second window.</summary>
+public static class XTools
+{
+    public static readonly string[] Needed = { "Xvfb", "xdotool", "xmessage" };
+
+    /// <summary>Why the real window cannot be tested here, or null when it can.</summary>
+    public static readonly string? Missing = FindMissing();
+
+    /// <summary>CI must run these tests: there, missing tools are a failure, never a skip.</summary>
+    public static bool InCi => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
+
+    private static string? FindMissing()
+    {
+        if (!OperatingSystem.IsLinux()) return "the real-window tests drive an X server, which this system does not have";
+        var missing = Needed.Where(t => Find(t) == null).ToArray();
+        return missing.Length == 0 ? null
+            : $"no X server can be started and driven here: {string.Join(", ", missing)} not found (Debian packages xvfb, xdotool, x11-utils)";
+    }
+
+    public static string? Find(string program)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
+        {
+            string path = Path.Combine(dir, program);
+            if (File.Exists(path)) return path;
+        }
+        return null;
+    }
+}
+
+/// <summary>A test of the real window: skipped with the reason where no X server can start, except in CI, where it fails.</summary>
+public sealed class RealWindowFactAttribute : FactAttribute
+{
+    public RealWindowFactAttribute()
+    {
+        if (XTools.Missing != null && !XTools.InCi) Skip = XTools.Missing;
+    }
+}
+
+/// <inheritdoc cref="RealWindowFactAttribute"/>
+public sealed class RealWindowTheoryAttribute : TheoryAttribute
+{
+    public RealWindowTheoryAttribute()
+    {
+        if (XTools.Missing != null && !XTools.InCi) Skip = XTools.Missing;
+    }
+}
+
+/// <summary>A virtual X server of one test's own, on a display number the server picks itself.</summary>
+public sealed class XServer : IDisposable
+{
+    /// <summary>No step of a window test waits longer than this.</summary>
+    public static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(15);
+
+    private readonly Process server;
+    private readonly List<Process> clients = new();
+    public readonly string Display;
+
+    public XServer()
+    {
+        if (XTools.Missing != null) throw new InvalidOperationException(XTools.Missing);
+        // -displayfd: the server takes the first free display and writes its number, so parallel tests never meet
+        var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        server = Process.Start(psi)!;
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
+        var line = server.StandardOutput.ReadLineAsync();
+        if (!line.Wait(StepTimeout) || !int.TryParse(line.Result, out int number))
+        {
+            Kill(server);
+            throw new InvalidOperationException("the X server did not start");
+        }
+        Display = ":" + number;
+    }
+
+    /// <summary>Runs xdotool on this display and gives its output; fails the test if it fails or hangs.</summary>
+    public string Do(params string[] args)
+    {
+        var psi = Client("xdotool", args);
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var error = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(StepTimeout))
+        {
+            Kill(p);
+            throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish");
+        }
+        p.WaitForExit();
+        if (p.ExitCode != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed ({p.ExitCode}): {error.Result}");
+        return output.Result.Trim();
+    }
+
+    /// <summary>Starts another X program on this display; it ends with the server.</summary>
+    public void StartClient(string program, params string[] args)
+    {
+        var psi = Client(program, args);
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        var p = Process.Start(psi)!;
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        clients.Add(p);
+    }
+
+    /// <summary>The first shown window whose whole title is this, waited for.</summary>
+    public string WaitForWindow(string title) => Do("search", "--sync", "--onlyvisible", "--name", "^" + title + "$").Split('\n')[0];
+
+    public ProcessStartInfo Client(string program, IEnumerable<string> args)
+    {
+        var psi = new ProcessStartInfo(program) { UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = Display;
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        return psi;
+    }
+
+    /// <summary>
+    /// Asks the window to close as a window manager's close button does: the WM_DELETE_WINDOW
+    /// message, sent through the X library since xdotool only destroys windows.
+    /// </summary>
+    public void AskToClose(string windowId)
+    {
+        nint display = XOpenDisplay(Display);
+        if (display == 0) throw new InvalidOperationException($"cannot reach the display {Display}");
+        try
+        {
+            ulong window = ulong.Parse(windowId, CultureInfo.InvariantCulture);
+            // XClientMessageEvent in the 192 bytes of an XEvent (64-bit layout)
+            var e = new byte[192];
+            BitConverter.TryWriteBytes(e.AsSpan(0), 33);                  // ClientMessage
+            BitConverter.TryWriteBytes(e.AsSpan(16), 1);                  // send_event
+            BitConverter.TryWriteBytes(e.AsSpan(24), (long)display);
+            BitConverter.TryWriteBytes(e.AsSpan(32), window);
+            BitConverter.TryWriteBytes(e.AsSpan(40), (ulong)XInternAtom(display, "WM_PROTOCOLS", false));
+            BitConverter.TryWriteBytes(e.AsSpan(48), 32);                 // format
+            BitConverter.TryWriteBytes(e.AsSpan(56), (ulong)XInternAtom(display, "WM_DELETE_WINDOW", false));
+            if (XSendEvent(display, (nuint)window, false, 0, e) == 0) throw new InvalidOperationException("the close message was not sent");
+            XFlush(display);
+        }
+        finally { XCloseDisplay(display); }
+    }
+
+    [DllImport("libX11.so.6")] private static extern nint XOpenDisplay(string name);
+    [DllImport("libX11.so.6")] private static extern int XCloseDisplay(nint display);
+    [DllImport("libX11.so.6")] private static extern nuint XInternAtom(nint display, string name, bool onlyIfExists);
+    [DllImport("libX11.so.6")] private static extern int XSendEvent(nint display, nuint window, bool propagate, nint mask, byte[] e);
+    [DllImport("libX11.so.6")] private static extern int XFlush(nint display);
+
+    public static void Kill(Process p)
+    {
+        try { if (!p.HasExited) p.Kill(entireProcessTree: true); p.WaitForExit(5000); }
+        catch (InvalidOperationException) { }
+    }
+
+    public void Dispose()
+    {
+        foreach (var c in clients) { Kill(c); c.Dispose(); }
+        Kill(server);
+        server.Dispose();
+    }
+}
+
+/// <summary>
+/// The real program in its window on an X server of its own, with a data folder of its own,
+/// driven by real X input; what it did is read from its store, its log and its recording.
+/// Everything it started is ended when the test is done, whatever happened.
+/// </summary>
+public sealed class RealWindow : IDisposable
+{
+    public const int SIGTERM = 15, SIGSTOP = 19, SIGCONT = 18;
+
+    public readonly XServer X = new();
+    public readonly Faults.DataFolder Data = new();
+    private Process? game;
+    private readonly StringBuilder console = new();
+    private string? windowId;
+    private readonly string? record;
+
+    /// <param name="store">Saved keys as an earlier session left them (store.json), or null for a first start.</param>
+    /// <param name="record">Record the session as a script into this file of the data folder.</param>
+    public RealWindow(string? store = null, string? record = null)
+    {
+        if (store != null) Data.Put("store.json", store);
+        this.record = record == null ? null : Data[record];
+    }
+
+    /// <summary>The saved keys of a player who has chosen English and seen the first start.</summary>
+    public const string Returning = """{ "FirstLaunch": 1, "Language": "En" }""";
+
+    /// <summary>Folders put first on the program's PATH (stub programs).</summary>
+    public readonly List<string> PathFirst = new();
+
+    /// <summary>Starts the program with these options (and its data folder) and waits for its window.</summary>
+    public RealWindow Start(params string[] options)
+    {
+        string program = Path.Combine(AppContext.BaseDirectory, "curbside.dll");
+        var args = new List<string> { program, "--data-dir", Data.Path, "--seed", "5" };
+        if (record != null) args.AddRange(new[] { "--record", record });
+        args.AddRange(options);
+        var psi = X.Client("dotnet", args);
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        if (PathFirst.Count > 0) psi.Environment["PATH"] = string.Join(':', PathFirst) + ":" + Environment.GetEnvironmentVariable("PATH");
+        game = Process.Start(psi)!;
+        game.OutputDataReceived += (_, e) => { if (e.Data != null) lock (console) console.AppendLine(e.Data); };
+        game.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (console) console.AppendLine(e.Data); };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        try { windowId = X.WaitForWindow(WindowTitle); }
+        catch (TimeoutException) { throw new TimeoutException("the game window did not appear:\n" + Console); }
+        return this;
+    }
+
+    public const string WindowTitle = "Curbside";
+
+    public string WindowId => windowId ?? throw new InvalidOperationException("the window is not open");
+
+    public Process Game => game ?? throw new InvalidOperationException("the program was not started");
+
+    /// <summary>What the program wrote to its console.</summary>
+    public string Console { get { lock (console) return console.ToString(); } }
+
+    /// <summary>Gives the window the keyboard (there is no window manager to do it).</summary>
+    public void Focus() => X.Do("windowfocus", "--sync", WindowId);
+
+    /// <summary>A press and release with no time between, at a point of the window (design pixels: the window is 1280×720 at the corner).</summary>
+    public void Click(Vector2 at)
+    {
+        X.Do("mousemove", "--sync", Px(at.X), Px(at.Y));
+        X.Do("click", "1");
+    }
+
+    public void Key(string key) => X.Do("key", key);
+
+    /// <summary>
+    /// Does what <paramref name="inputs"/> does while the program is stopped, so that every
+    /// event it sends waits for one and the same frame of the game.
+    /// </summary>
+    public void InOneFrame(Action inputs)
+    {
+        Signal(SIGSTOP);
+        try { inputs(); }
+        finally { Signal(SIGCONT); }
+    }
+
+    public void Signal(int signal)
+    {
+        if (kill(Game.Id, signal) != 0) throw new InvalidOperationException($"signal {signal} could not be sent (errno {Marshal.GetLastPInvokeError()})");
+    }
+
+    /// <summary>Waits for the program to end by itself and gives its exit code; fails if it does not.</summary>
+    public int WaitForExit()
+    {
+        if (!Game.WaitForExit(XServer.StepTimeout))
+        {
+            XServer.Kill(Game);
+            throw new TimeoutException("the program did not end:\n" + Console);
+        }
+        Game.WaitForExit();
+        return Game.ExitCode;
+    }
+
+    /// <summary>Polls until the condition holds; fails with what was awaited when it does not in time.</summary>
+    public void Until(Func<bool> condition, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (Game.HasExited) throw new InvalidOperationException($"the program ended ({Game.ExitCode}) while waiting until {what}:\n{Console}");
+            if (clock.Elapsed > XServer.StepTimeout) throw new TimeoutException($"waited in vain until {what}:\n{Console}");
+            Thread.Sleep(20);
+        }
+    }
+
+    /// <summary>The saved keys as they are on the disk now (empty before the first save).</summary>
+    public Dictionary<string, JsonElement> Store
+    {
+        get
+        {
+            if (!Data.Has("store.json")) return new();
+            using var doc = JsonDocument.Parse(File.ReadAllText(Data["store.json"]));
+            return doc.RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.Clone());
+        }
+    }
+
+    public string? StoreText(string key) => Store.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+
+    /// <summary>The log file's lines.</summary>
+    public string[] Log => Data.Has("curbside.log") ? File.ReadAllLines(Data["curbside.log"]) : Array.Empty<string>();
+
+    /// <summary>The game closed as it should: everything written, nothing reported wrong.</summary>
+    public void AssertEndedWell(int exitCode)
+    {
+        Assert.True(exitCode == 0, $"exit code {exitCode}:\n{Console}");
+        Assert.False(Data.Has(GameProcess.RunningMarker), "the game did not close its data folder");
+        Assert.DoesNotContain(Log, l => l.StartsWith("error", StringComparison.Ordinal));
+    }
+
+    /// <summary>The script the recording wrote.</summary>
+    public string Recording => File.ReadAllText(record ?? throw new InvalidOperationException("nothing was recorded"));
+
+    /// <summary>The window's own last snapshot, written beside the recording.</summary>
+    public Snap EndSnapshot => new(JsonDocument.Parse(File.ReadAllText(record + ".end.jsonl")).RootElement.Clone());
+
+    private static string Px(float v) => ((int)MathF.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
+    public void Dispose()
+    {
+        if (game != null)
+        {
+            if (!game.HasExited) XServer.Kill(game);
+            game.Dispose();
+        }
+        X.Dispose();
+        Data.Dispose();
+    }
+}
+
+/// <summary>Where the game's widgets are, found by playing the same start headless.</summary>
+public static class Widgets
+{
+    /// <summary>The centre of the widget <paramref name="name"/> in design pixels after the script <paramref name="before"/> played.</summary>
+    public static Vector2 CentreOf(string name, string before)
+    {
+        using var player = HeadlessRunner.NewPlayer(Script.Parse(before, "layout"), null, new MemoryStoreMedium(), Stream.Null, TextWriter.Null);
+        player.PlayToEnd();
+        var widget = player.Game.Scene.Find(name) ?? throw new InvalidOperationException($"no widget {name}");
+        return player.Game.Input.CentreOf(widget) ?? throw new InvalidOperationException($"{name} is not shown");
+    }
+}
