@@ -192,6 +192,7 @@ public sealed class RealWindow : IDisposable
     private readonly StringBuilder console = new();
     private string? windowId;
     private readonly string? record;
+    private FrameCounter? frames;
 
     /// <param name="store">Saved keys as an earlier session left them (store.json), or null for a first start.</param>
     /// <param name="record">Record the session as a script into this file of the data folder.</param>
@@ -225,6 +226,7 @@ public sealed class RealWindow : IDisposable
         game.BeginErrorReadLine();
         try { windowId = X.WaitForWindow(WindowTitle); }
         catch (TimeoutException) { throw new TimeoutException("the game window did not appear:\n" + Console); }
+        frames = new FrameCounter(X.Display, windowId);
         return this;
     }
 
@@ -248,6 +250,9 @@ public sealed class RealWindow : IDisposable
     }
 
     public void Key(string key) => X.Do("key", key);
+
+    /// <summary>Waits until the window has shown this many more frames.</summary>
+    public void Frames(int count) => (frames ?? throw new InvalidOperationException("the window is not open")).Wait(count);
 
     /// <summary>
     /// Does what <paramref name="inputs"/> does while the program is stopped, so that every
@@ -302,6 +307,8 @@ public sealed class RealWindow : IDisposable
 
     public string? StoreText(string key) => Store.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
 
+    public int? StoreInt(string key) => Store.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetInt32() : null;
+
     /// <summary>The log file's lines.</summary>
     public string[] Log => Data.Has("curbside.log") ? File.ReadAllLines(Data["curbside.log"]) : Array.Empty<string>();
 
@@ -326,6 +333,7 @@ public sealed class RealWindow : IDisposable
 
     public void Dispose()
     {
+        frames?.Dispose();
         if (game != null)
         {
             if (!game.HasExited) XServer.Kill(game);
@@ -347,4 +355,76 @@ public static class Widgets
         var widget = player.Game.Scene.Find(name) ?? throw new InvalidOperationException($"no widget {name}");
         return player.Game.Input.CentreOf(widget) ?? throw new InvalidOperationException($"{name} is not shown");
     }
+}
+
+/// <summary>
+/// Counts the window's frames as the X server sees them: every picture the game shows draws
+/// into its window, which the server reports as damage. Lets a test wait a number of the
+/// game's frames, however busy the machine is.
+/// </summary>
+public sealed class FrameCounter : IDisposable
+{
+    private readonly nint display;
+    private readonly nuint damage;
+    private readonly int damageEvent;
+    private readonly Thread reader;
+    private volatile bool done;
+    private long frames;
+
+    public FrameCounter(string displayName, string windowId)
+    {
+        display = XOpenDisplay(displayName);
+        if (display == 0) throw new InvalidOperationException($"cannot reach the display {displayName}");
+        if (!XDamageQueryExtension(display, out damageEvent, out _)) throw new InvalidOperationException("the X server has no damage reports");
+        damage = XDamageCreate(display, nuint.Parse(windowId, System.Globalization.CultureInfo.InvariantCulture), ReportNonEmpty);
+        XFlush(display);
+        reader = new Thread(Read) { IsBackground = true };
+        reader.Start();
+    }
+
+    public long Frames => Interlocked.Read(ref frames);
+
+    private const int ReportNonEmpty = 3;
+
+    private void Read()
+    {
+        var e = new byte[192];
+        while (!done)
+        {
+            if (XPending(display) == 0) { Thread.Sleep(1); continue; }
+            XNextEvent(display, e);
+            if (BitConverter.ToInt32(e, 0) != damageEvent) continue;
+            XDamageSubtract(display, damage, 0, 0);
+            XFlush(display);
+            Interlocked.Increment(ref frames);
+        }
+    }
+
+    /// <summary>Waits until the window has shown <paramref name="count"/> more frames.</summary>
+    public void Wait(int count)
+    {
+        long until = Frames + count;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (Frames < until)
+        {
+            if (clock.Elapsed > XServer.StepTimeout) throw new TimeoutException($"the window showed {Frames - until + count} of {count} frames");
+            Thread.Sleep(2);
+        }
+    }
+
+    public void Dispose()
+    {
+        done = true;
+        reader.Join(2000);
+        XCloseDisplay(display);
+    }
+
+    [DllImport("libX11.so.6")] private static extern nint XOpenDisplay(string name);
+    [DllImport("libX11.so.6")] private static extern int XCloseDisplay(nint display);
+    [DllImport("libX11.so.6")] private static extern int XFlush(nint display);
+    [DllImport("libX11.so.6")] private static extern int XPending(nint display);
+    [DllImport("libX11.so.6")] private static extern int XNextEvent(nint display, byte[] e);
+    [DllImport("libXdamage.so.1")] private static extern bool XDamageQueryExtension(nint display, out int eventBase, out int errorBase);
+    [DllImport("libXdamage.so.1")] private static extern nuint XDamageCreate(nint display, nuint drawable, int level);
+    [DllImport("libXdamage.so.1")] private static extern void XDamageSubtract(nint display, nuint damage, nuint repair, nuint parts);
 }
