@@ -67,9 +67,9 @@ public class HeldSlowMotion
         Assert.True(swipe > shiftDown && shiftUp > swipe, "the arrow key's swipe did not come while shift was held:\n" + w.Recording);
 
         Assert.False(snaps[lines[shiftDown].SnapAfter].Flag("IsGrounded"), "shift was pressed on the ground:\n" + w.Recording);
-        Assert.True(snaps[lines[swipe].SnapAfter].TimeScale == 0.6f, "the arrow key ended slow motion");
+        Assert.True(Math.Abs(snaps[lines[swipe].SnapAfter].TimeScale - 0.6) < 1e-4, "the arrow key ended slow motion");
         for (int at = lines[shiftDown].SnapAfter; at < lines[shiftUp].SnapAfter; at++)
-            Assert.Equal(0.6f, (float)snaps[at].TimeScale);
+            Assert.Equal(0.6, snaps[at].TimeScale, 4);
         Assert.Equal(1.0, snaps[lines[shiftUp].SnapAfter].TimeScale, 3);
         Assert.Equal(1.0, w.EndSnapshot.TimeScale, 3);
         Assert.Equal(snaps[^1].Frame, w.EndSnapshot.Frame);
