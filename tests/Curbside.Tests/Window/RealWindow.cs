@@ -14,6 +14,8 @@ namespace Curbside.Tests.Window;
 public static class XTools
 {
     public static readonly string[] Needed = { "Xvfb", "xdotool", "xmessage" };
+    /// <summary>The X library, and its damage reports that count the window's frames.</summary>
+    public static readonly string[] Libraries = { "libX11.so.6", "libXdamage.so.1" };
 
     /// <summary>Why the real window cannot be tested here, or null when it can.</summary>
     public static readonly string? Missing = FindMissing();
@@ -24,9 +26,10 @@ public static class XTools
     private static string? FindMissing()
     {
         if (!OperatingSystem.IsLinux()) return "the real-window tests drive an X server, which this system does not have";
-        var missing = Needed.Where(t => Find(t) == null).ToArray();
+        var missing = Needed.Where(t => Find(t) == null)
+            .Concat(Libraries.Where(l => !NativeLibrary.TryLoad(l, out _))).ToArray();
         return missing.Length == 0 ? null
-            : $"no X server can be started and driven here: {string.Join(", ", missing)} not found (Debian packages xvfb, xdotool, x11-utils)";
+            : $"no X server can be started and driven here: {string.Join(", ", missing)} not found (Debian packages xvfb, xdotool, x11-utils, libxdamage1)";
     }
 
     public static string? Find(string program)
@@ -163,6 +166,9 @@ public sealed class XServer : IDisposable
     [DllImport("libX11.so.6")] private static extern int XSendEvent(nint display, nuint window, bool propagate, nint mask, byte[] e);
     [DllImport("libX11.so.6")] private static extern int XFlush(nint display);
 
+    /// <summary>Ends the server under its clients, as when the session goes away.</summary>
+    public void Stop() => Kill(server);
+
     public static void Kill(Process p)
     {
         try { if (!p.HasExited) p.Kill(entireProcessTree: true); p.WaitForExit(5000); }
@@ -184,7 +190,7 @@ public sealed class XServer : IDisposable
 /// </summary>
 public sealed class RealWindow : IDisposable
 {
-    public const int SIGTERM = 15, SIGSTOP = 19, SIGCONT = 18;
+    public const int SIGINT = 2, SIGTERM = 15, SIGSTOP = 19, SIGCONT = 18;
 
     public readonly XServer X = new();
     public readonly Faults.DataFolder Data = new();
@@ -250,6 +256,14 @@ public sealed class RealWindow : IDisposable
     }
 
     public void Key(string key) => X.Do("key", key);
+
+    /// <summary>Ends the display under the game (the frame counter's own connection goes first).</summary>
+    public void LoseDisplay()
+    {
+        frames?.Dispose();
+        frames = null;
+        X.Stop();
+    }
 
     /// <summary>Waits until the window has shown this many more frames.</summary>
     public void Frames(int count) => (frames ?? throw new InvalidOperationException("the window is not open")).Wait(count);
@@ -348,12 +362,31 @@ public sealed class RealWindow : IDisposable
 public static class Widgets
 {
     /// <summary>The centre of the widget <paramref name="name"/> in design pixels after the script <paramref name="before"/> played.</summary>
-    public static Vector2 CentreOf(string name, string before)
+    public static Vector2 CentreOf(string name, string before) => Settled(name, before).Centre;
+
+    /// <summary>
+    /// Where the widget comes to rest after the script <paramref name="before"/> (panels glide
+    /// in), and how many frames more it takes to get there.
+    /// </summary>
+    public static (Vector2 Centre, int Frames) Settled(string name, string before)
     {
         using var player = HeadlessRunner.NewPlayer(Script.Parse(before, "layout"), null, new MemoryStoreMedium(), Stream.Null, TextWriter.Null);
         player.PlayToEnd();
-        var widget = player.Game.Scene.Find(name) ?? throw new InvalidOperationException($"no widget {name}");
-        return player.Game.Input.CentreOf(widget) ?? throw new InvalidOperationException($"{name} is not shown");
+        var game = player.Game;
+        var widget = game.Scene.Find(name) ?? throw new InvalidOperationException($"no widget {name}");
+        Vector2? Centre() => game.Input.CentreOf(widget);
+        const int StillFor = 10, AtMost = 600;
+        Vector2? last = Centre();
+        int still = 0, frame = 0;
+        for (; frame < AtMost && still < StillFor; frame++)
+        {
+            game.RunFrame(1 / 60.0);
+            var now = Centre();
+            still = now != null && last != null && Vector2.Distance(now.Value, last.Value) < 0.5f ? still + 1 : 0;
+            last = now;
+        }
+        if (last == null) throw new InvalidOperationException($"{name} is not shown");
+        return (last.Value, Math.Max(0, frame - StillFor));
     }
 }
 

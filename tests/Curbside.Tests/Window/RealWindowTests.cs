@@ -103,3 +103,149 @@ public static class Replay
         return (lines, Run.Script(script.ToString()).Snaps);
     }
 }
+
+/// <summary>The makers' page opens through the system's opener, with the address as one argument.</summary>
+public class MakersPage
+{
+    [RealWindowFact]
+    public void TheAuthorsButtonHandsTheAddressToTheSystemsOpener()
+    {
+        using var w = new RealWindow(RealWindow.Returning);
+        // an address a shell would cut into pieces and run: it must arrive whole
+        const string Page = "https://makers.example/page?from=game&lang=en;x=$(id)|y";
+        w.Data.Put("settings.json", $$"""{ "authorsPage": "{{Page}}" }""");
+        string heard = w.Data["opener.txt"];
+        Directory.CreateDirectory(w.Data["bin"]);
+        string opener = Path.Combine(w.Data["bin"], "xdg-open");
+        File.WriteAllText(opener, $"#!/bin/sh\nprintf '%s\\n' \"$#\" \"$@\" > '{heard}.part' && mv '{heard}.part' '{heard}'\n");
+        File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        w.PathFirst.Add(w.Data["bin"]);
+        w.Start();
+
+        const string Menu = "store FirstLaunch 1\nstore Language \"En\"\nframes 2";
+        w.Click(Widgets.CentreOf("SettingsBut", Menu));
+        var (authors, glide) = Widgets.Settled("AuthorsBut", Menu + "\nclick SettingsBut");
+        w.Frames(glide + 2);
+        w.Click(authors);
+        w.Until(() => File.Exists(heard), "the opener has run");
+        Assert.Equal(new[] { "1", new Uri(Page).AbsoluteUri }, File.ReadAllLines(heard));
+        w.X.AskToClose(w.WindowId);
+        w.AssertEndedWell(w.WaitForExit());
+    }
+}
+
+/// <summary>A ride loses the keyboard to another window: it pauses, as a click on the pause button would.</summary>
+public class LosingFocus
+{
+    [RealWindowFact]
+    public void AnotherWindowTakingTheKeyboardPausesTheRide()
+    {
+        using var w = new RealWindow(RealWindow.Returning, record: "ride.txt").Start();
+        w.Focus();
+        w.Key("Right");
+        w.Until(() => w.StoreInt("GamesPlayed") == 1, "the ride has started");
+        w.Frames(5);
+        w.X.StartClient("xmessage", "-name", "other", "another window");
+        string other = w.X.WaitForWindow("other");
+        w.X.Do("windowfocus", "--sync", other);
+        w.Frames(3);
+        w.X.AskToClose(w.WindowId);
+        w.AssertEndedWell(w.WaitForExit());
+        var end = w.EndSnapshot;
+        Assert.True(end.Flag("Paused"), "the ride did not pause:\n" + w.Recording);
+        Assert.True(end.Shown("PausePanel"));
+        Assert.Equal(0.0, end.TimeScale);
+    }
+}
+
+/// <summary>How the game is told to end, and what it is doing then.</summary>
+public enum CloseWay { CloseButton, WindowDestroyed, Terminate, Interrupt }
+
+public enum Mode { Play, Record, Script, Autopilot }
+
+/// <summary>
+/// However the game is ended from outside and whatever it is doing, it ends the same way: its
+/// progress written, the recording written, exit code 0.
+/// </summary>
+public static class Closing
+{
+    private const string Ride = "a ride recorded";
+
+    public static void EndsWithEverythingWritten(CloseWay way, Mode mode)
+    {
+        using var w = new RealWindow(mode == Mode.Script ? null : RealWindow.Returning, record: mode == Mode.Record ? "ride.txt" : null);
+        var options = new List<string>();
+        if (mode == Mode.Autopilot) options.Add("--autopilot");
+        if (mode == Mode.Script)
+        {
+            // a script that would play for a quarter of an hour
+            w.Data.Put("long.txt", "store FirstLaunch 1\nstore Language \"En\"\nstore WheelsSave 123\nframes 5\nswipe right\nseconds 900\ndump\n");
+            options.AddRange(new[] { "--script", w.Data["long.txt"], "--out", w.Data["out.jsonl"] });
+        }
+        w.Start(options.ToArray());
+        if (mode is Mode.Play or Mode.Record)
+        {
+            w.Focus();
+            w.Key("Right");
+        }
+        w.Until(() => w.StoreInt("GamesPlayed") == 1, "the ride has started");
+        switch (way)
+        {
+            case CloseWay.CloseButton: w.X.AskToClose(w.WindowId); break;
+            case CloseWay.WindowDestroyed: w.X.Do("windowclose", w.WindowId); break;
+            case CloseWay.Terminate: w.Signal(RealWindow.SIGTERM); break;
+            case CloseWay.Interrupt: w.Signal(RealWindow.SIGINT); break;
+        }
+        w.AssertEndedWell(w.WaitForExit());
+        Assert.Equal(1, w.StoreInt("GamesPlayed"));
+        if (mode == Mode.Script) Assert.Equal(123, w.StoreInt("WheelsSave"));
+        if (mode == Mode.Record)
+        {
+            Assert.StartsWith("# " + Ride, w.Recording);
+            Assert.EndsWith("dump\n", w.Recording);
+            Assert.Equal(1, w.EndSnapshot.StoreInt("GamesPlayed"));
+        }
+    }
+}
+
+public class ClosingFromTheDesktop
+{
+    [RealWindowTheory]
+    [InlineData(CloseWay.CloseButton, Mode.Play)]
+    [InlineData(CloseWay.CloseButton, Mode.Record)]
+    [InlineData(CloseWay.CloseButton, Mode.Script)]
+    [InlineData(CloseWay.WindowDestroyed, Mode.Record)]
+    [InlineData(CloseWay.WindowDestroyed, Mode.Autopilot)]
+    public void TheGameEndsWithEverythingWritten(CloseWay way, Mode mode) => Closing.EndsWithEverythingWritten(way, mode);
+}
+
+public class ClosingBySignal
+{
+    [RealWindowTheory]
+    [InlineData(CloseWay.Terminate, Mode.Script)]
+    [InlineData(CloseWay.Terminate, Mode.Record)]
+    [InlineData(CloseWay.Terminate, Mode.Autopilot)]
+    [InlineData(CloseWay.Interrupt, Mode.Play)]
+    [InlineData(CloseWay.Interrupt, Mode.Script)]
+    public void TheGameEndsWithEverythingWritten(CloseWay way, Mode mode) => Closing.EndsWithEverythingWritten(way, mode);
+}
+
+public class LosingTheDisplay
+{
+    [RealWindowFact]
+    public void TheRecordingAndProgressAreKeptAndTheExitSaysSo()
+    {
+        using var w = new RealWindow(RealWindow.Returning, record: "ride.txt").Start();
+        w.Focus();
+        w.Key("Right");
+        w.Until(() => w.StoreInt("GamesPlayed") == 1, "the ride has started");
+        w.LoseDisplay();
+        int code = w.WaitForExit();
+        Assert.NotEqual(0, code);
+        Assert.Contains("connection to the display was lost", w.Console);
+        Assert.False(w.Data.Has(Curbside.Platform.GameProcess.RunningMarker), "the game did not close its data folder");
+        Assert.EndsWith("dump\n", w.Recording);
+        Assert.Equal(1, w.EndSnapshot.StoreInt("GamesPlayed"));
+        Assert.Equal(1, w.StoreInt("GamesPlayed"));
+    }
+}
