@@ -61,11 +61,57 @@ public sealed class RealWindowTheoryAttribute : TheoryAttribute
     }
 }
 
+/// <summary>
+/// The test process's own connections to the X servers. The X library would end the whole test
+/// run on an error (say, a frame counted on a window just destroyed), so errors are let pass;
+/// and several tests talk to their servers at once, from several threads.
+/// </summary>
+internal static class XLib
+{
+    private static readonly object gate = new();
+    private static bool ready;
+
+    public static unsafe nint Open(string displayName)
+    {
+        lock (gate)
+        {
+            if (!ready)
+            {
+                XInitThreads();
+                XSetErrorHandler(&IgnoreError);
+                ready = true;
+            }
+        }
+        nint display = XOpenDisplay(displayName);
+        if (display == 0) throw new InvalidOperationException($"cannot reach the display {displayName}");
+        return display;
+    }
+
+    [UnmanagedCallersOnly]
+    private static int IgnoreError(nint display, nint error) => 0;
+
+    [DllImport("libX11.so.6")] private static extern int XInitThreads();
+    [DllImport("libX11.so.6")] private static extern unsafe nint XSetErrorHandler(delegate* unmanaged<nint, nint, int> handler);
+    [DllImport("libX11.so.6")] private static extern nint XOpenDisplay(string name);
+}
+
 /// <summary>A virtual X server of one test's own, on a display number the server picks itself.</summary>
 public sealed class XServer : IDisposable
 {
-    /// <summary>No step of a window test waits longer than this.</summary>
-    public static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(15);
+    /// <summary>No step of a window test waits longer than this, nor the whole test longer than <see cref="CaseLimit"/>.</summary>
+    public static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(15), CaseLimit = TimeSpan.FromSeconds(28);
+
+    private readonly Stopwatch age = Stopwatch.StartNew();
+
+    /// <summary>How long the next wait may take.</summary>
+    public TimeSpan Patience
+    {
+        get
+        {
+            var left = CaseLimit - age.Elapsed;
+            return left < TimeSpan.Zero ? TimeSpan.Zero : left < StepTimeout ? left : StepTimeout;
+        }
+    }
 
     private readonly Process server;
     private readonly List<Process> clients = new();
@@ -81,7 +127,7 @@ public sealed class XServer : IDisposable
         server.ErrorDataReceived += (_, _) => { };
         server.BeginErrorReadLine();
         var line = server.StandardOutput.ReadLineAsync();
-        if (!line.Wait(StepTimeout) || !int.TryParse(line.Result, out int number))
+        if (!line.Wait(Patience) || !int.TryParse(line.Result, out int number))
         {
             Kill(server);
             throw new InvalidOperationException("the X server did not start");
@@ -98,7 +144,7 @@ public sealed class XServer : IDisposable
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var error = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(StepTimeout))
+        if (!p.WaitForExit(Patience))
         {
             Kill(p);
             throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish");
@@ -140,8 +186,7 @@ public sealed class XServer : IDisposable
     /// </summary>
     public void AskToClose(string windowId)
     {
-        nint display = XOpenDisplay(Display);
-        if (display == 0) throw new InvalidOperationException($"cannot reach the display {Display}");
+        nint display = XLib.Open(Display);
         try
         {
             ulong window = ulong.Parse(windowId, CultureInfo.InvariantCulture);
@@ -160,7 +205,6 @@ public sealed class XServer : IDisposable
         finally { XCloseDisplay(display); }
     }
 
-    [DllImport("libX11.so.6")] private static extern nint XOpenDisplay(string name);
     [DllImport("libX11.so.6")] private static extern int XCloseDisplay(nint display);
     [DllImport("libX11.so.6")] private static extern nuint XInternAtom(nint display, string name, bool onlyIfExists);
     [DllImport("libX11.so.6")] private static extern int XSendEvent(nint display, nuint window, bool propagate, nint mask, byte[] e);
@@ -266,7 +310,7 @@ public sealed class RealWindow : IDisposable
     }
 
     /// <summary>Waits until the window has shown this many more frames.</summary>
-    public void Frames(int count) => (frames ?? throw new InvalidOperationException("the window is not open")).Wait(count);
+    public void Frames(int count) => (frames ?? throw new InvalidOperationException("the window is not open")).Wait(count, X.Patience);
 
     /// <summary>
     /// Does what <paramref name="inputs"/> does while the program is stopped, so that every
@@ -287,7 +331,7 @@ public sealed class RealWindow : IDisposable
     /// <summary>Waits for the program to end by itself and gives its exit code; fails if it does not.</summary>
     public int WaitForExit()
     {
-        if (!Game.WaitForExit(XServer.StepTimeout))
+        if (!Game.WaitForExit(X.Patience))
         {
             XServer.Kill(Game);
             throw new TimeoutException("the program did not end:\n" + Console);
@@ -300,10 +344,11 @@ public sealed class RealWindow : IDisposable
     public void Until(Func<bool> condition, string what)
     {
         var clock = Stopwatch.StartNew();
+        var patience = X.Patience;
         while (!condition())
         {
             if (Game.HasExited) throw new InvalidOperationException($"the program ended ({Game.ExitCode}) while waiting until {what}:\n{Console}");
-            if (clock.Elapsed > XServer.StepTimeout) throw new TimeoutException($"waited in vain until {what}:\n{Console}");
+            if (clock.Elapsed > patience) throw new TimeoutException($"waited in vain until {what}:\n{Console}");
             Thread.Sleep(20);
         }
     }
@@ -406,8 +451,7 @@ public sealed class FrameCounter : IDisposable
 
     public FrameCounter(string displayName, string windowId)
     {
-        display = XOpenDisplay(displayName);
-        if (display == 0) throw new InvalidOperationException($"cannot reach the display {displayName}");
+        display = XLib.Open(displayName);
         if (!XDamageQueryExtension(display, out damageEvent, out _)) throw new InvalidOperationException("the X server has no damage reports");
         damage = XDamageCreate(display, nuint.Parse(windowId, System.Globalization.CultureInfo.InvariantCulture), ReportNonEmpty);
         XFlush(display);
@@ -434,13 +478,13 @@ public sealed class FrameCounter : IDisposable
     }
 
     /// <summary>Waits until the window has shown <paramref name="count"/> more frames.</summary>
-    public void Wait(int count)
+    public void Wait(int count, TimeSpan patience)
     {
         long until = Frames + count;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (Frames < until)
         {
-            if (clock.Elapsed > XServer.StepTimeout) throw new TimeoutException($"the window showed {Frames - until + count} of {count} frames");
+            if (clock.Elapsed > patience) throw new TimeoutException($"the window showed {Frames - until + count} of {count} frames");
             Thread.Sleep(2);
         }
     }
@@ -452,7 +496,6 @@ public sealed class FrameCounter : IDisposable
         XCloseDisplay(display);
     }
 
-    [DllImport("libX11.so.6")] private static extern nint XOpenDisplay(string name);
     [DllImport("libX11.so.6")] private static extern int XCloseDisplay(nint display);
     [DllImport("libX11.so.6")] private static extern int XFlush(nint display);
     [DllImport("libX11.so.6")] private static extern int XPending(nint display);

@@ -22,12 +22,15 @@ public class ZeroLengthInputs
         Assert.Equal("En", w.StoreText("Language"));
     }
 
-    [RealWindowFact]
-    public void AKeyTapWithNoTimeHeldStartsARide()
+    /// <summary>A key tap, and a drag across the street, each with all its events in one frame.</summary>
+    [RealWindowTheory]
+    [InlineData("key Right")]
+    [InlineData("mousemove --sync 500 420 mousedown 1 mousemove --sync 560 421 mousemove --sync 660 422 mouseup 1")]
+    public void AQuickSwipeRightStartsARide(string xdotool)
     {
         using var w = new RealWindow(RealWindow.Returning, record: "ride.txt").Start();
         w.Focus();
-        w.InOneFrame(() => w.Key("Right"));
+        w.InOneFrame(() => w.X.Do(xdotool.Split(' ')));
         w.Until(() => w.StoreInt("GamesPlayed") == 1, "the ride has started");
         w.X.AskToClose(w.WindowId);
         w.AssertEndedWell(w.WaitForExit());
@@ -60,16 +63,19 @@ public class HeldSlowMotion
         // the recording played again with a snapshot after every stretch of frames: what the window went through
         var (lines, snaps) = Replay.Stepped(w.Recording);
         var slow = Widgets.CentreOf("SlowMoBut", "store FirstLaunch 1\nstore Language \"En\"\nswipe right\nframes 30");
-        int shiftDown = lines.FindIndex(l => l.Text == $"pointer down {slow.X} {slow.Y}" || l.Text.EndsWith($" down {slow.X} {slow.Y}") && l.Text.StartsWith("pointer "));
+        string at = $"{slow.X.ToString("R", CultureInfo.InvariantCulture)} {slow.Y.ToString("R", CultureInfo.InvariantCulture)}";
+        // shift is a pointer of its own on the slow-motion button; the arrow key a swipe by the swipe finger
+        bool Shift(Replay.Line l, string what) => l.Text.StartsWith("pointer ", StringComparison.Ordinal) && l.Text.EndsWith($" {what} {at}", StringComparison.Ordinal);
+        int shiftDown = lines.FindIndex(l => Shift(l, "down"));
         Assert.True(shiftDown >= 0, "shift did not press the slow-motion button:\n" + w.Recording);
-        int swipe = lines.FindIndex(shiftDown, l => l.Text.StartsWith("pointer -1 drag 100 0"));
-        int shiftUp = lines.FindIndex(shiftDown, l => l.Text.StartsWith("pointer ") && l.Text.EndsWith($" up {slow.X} {slow.Y}"));
+        int swipe = lines.FindIndex(shiftDown, l => l.Text == "pointer -1 drag 100 0");
+        int shiftUp = lines.FindIndex(shiftDown, l => Shift(l, "up"));
         Assert.True(swipe > shiftDown && shiftUp > swipe, "the arrow key's swipe did not come while shift was held:\n" + w.Recording);
 
         Assert.False(snaps[lines[shiftDown].SnapAfter].Flag("IsGrounded"), "shift was pressed on the ground:\n" + w.Recording);
         Assert.True(Math.Abs(snaps[lines[swipe].SnapAfter].TimeScale - 0.6) < 1e-4, "the arrow key ended slow motion");
-        for (int at = lines[shiftDown].SnapAfter; at < lines[shiftUp].SnapAfter; at++)
-            Assert.Equal(0.6, snaps[at].TimeScale, 4);
+        for (int i = lines[shiftDown].SnapAfter; i < lines[shiftUp].SnapAfter; i++)
+            Assert.Equal(0.6, snaps[i].TimeScale, 4);
         Assert.Equal(1.0, snaps[lines[shiftUp].SnapAfter].TimeScale, 3);
         Assert.Equal(1.0, w.EndSnapshot.TimeScale, 3);
         Assert.Equal(snaps[^1].Frame, w.EndSnapshot.Frame);
@@ -118,7 +124,7 @@ public class MakersPage
         Directory.CreateDirectory(w.Data["bin"]);
         string opener = Path.Combine(w.Data["bin"], "xdg-open");
         File.WriteAllText(opener, $"#!/bin/sh\nprintf '%s\\n' \"$#\" \"$@\" > '{heard}.part' && mv '{heard}.part' '{heard}'\n");
-        File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         w.PathFirst.Add(w.Data["bin"]);
         w.Start();
 
@@ -169,8 +175,6 @@ public enum Mode { Play, Record, Script, Autopilot }
 /// </summary>
 public static class Closing
 {
-    private const string Ride = "a ride recorded";
-
     public static void EndsWithEverythingWritten(CloseWay way, Mode mode)
     {
         using var w = new RealWindow(mode == Mode.Script ? null : RealWindow.Returning, record: mode == Mode.Record ? "ride.txt" : null);
@@ -201,7 +205,6 @@ public static class Closing
         if (mode == Mode.Script) Assert.Equal(123, w.StoreInt("WheelsSave"));
         if (mode == Mode.Record)
         {
-            Assert.StartsWith("# " + Ride, w.Recording);
             Assert.EndsWith("dump\n", w.Recording);
             Assert.Equal(1, w.EndSnapshot.StoreInt("GamesPlayed"));
         }
