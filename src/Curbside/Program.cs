@@ -227,7 +227,7 @@ public static class Program
             {
                 if (recorder != null)
                 {
-                    host.NextFrame();
+                    host.NextFrame(fixedStep: true);
                     host.RunFrame(step);
                 }
                 else host.RunFrame(host.NextFrame());

@@ -69,10 +69,6 @@ public sealed unsafe class SdlCanvas : ICanvas
     /// <summary>Draws on this renderer's current target from now on.</summary>
     internal void Target(SDL_Renderer* to) => renderer = to;
 
-    /// <summary>Calls to the renderer since the count was last reset.</summary>
-    public int Calls { get; private set; }
-
-    internal void ResetCalls() => Calls = 0;
 
     // everything sent since the picture began, to tell a picture that stood still
     private HashCode picture;
@@ -95,7 +91,6 @@ public sealed unsafe class SdlCanvas : ICanvas
         fixed (SDL_Vertex* v = vertices) SDL_RenderGeometry(renderer, batchTexture, v, vertexCount, null, 0);
         Recording?.Sent(batchTexture, vertices.AsSpan(0, vertexCount));
         vertexCount = 0;
-        Calls++;
     }
 
     private void UseTexture(SDL_Texture* texture)

@@ -41,15 +41,17 @@ public enum WindowAction { None, ToggleFullscreen }
 /// <item>F3 → shows or hides the debug overlay; F11 → fullscreen (the window does that);</item>
 /// <item>losing focus → held presses are let go without a click, and a ride in progress pauses.</item>
 /// </list>
-/// Keys held down and repeated by the desktop count once.
+/// Each pointer holds its own press (the mouse, shift, each finger), so a held slow-motion press
+/// stays held while other inputs swipe. Keys held down and repeated by the desktop count once.
 /// </summary>
 public sealed class InputMap
 {
     public const float SwipeLength = 100f;
     public const string SlowMoButton = "SlowMoBut", PauseButton = "PauseBut", ResumeButton = "ResumeBut", DebugOverlay = "DebugOverlay";
 
-    // the game's pointers: the mouse, shift's press on the slow-motion button, then each finger
-    private const int MousePointer = 0, ShiftPointer = 1, FirstFingerPointer = 2;
+    // the game's pointers: the mouse, shift's press on the slow-motion button, the clicks keys
+    // make, then each finger; each holds its own press
+    public const int MousePointer = Input.Mouse, ShiftPointer = 1, KeyClickPointer = 2, FirstFingerPointer = 3;
 
     private readonly Dictionary<int, Vector2> held = new();          // pointer → where it is now
     private readonly Dictionary<long, int> fingers = new();         // finger → pointer
@@ -108,7 +110,7 @@ public sealed class InputMap
             {
                 var slow = game.Scene.Find(SlowMoButton);
                 var at = slow == null ? null : input.CentreOf(slow);
-                if (at != null && !held.ContainsKey(MousePointer)) Press(game, ShiftPointer, at.Value);
+                if (at != null) Press(game, ShiftPointer, at.Value);
                 break;
             }
             case DeviceKey.Escape:
@@ -125,36 +127,32 @@ public sealed class InputMap
         return WindowAction.None;
     }
 
-    // ---- pointers --------------------------------------------------------------------------
-    // The game keeps one press at a time: a new press lets the one before go first, as a release
-    // where it is, so a held slow-motion press ends when another pointer comes down.
+    // ---- pointers ----------------------------------------------------------------------------
 
     private void Press(GameProcess game, int pointer, Vector2 at)
     {
         // a press in the black bars around the picture is not a press on the game
         if (held.ContainsKey(pointer) || !Letterbox.InPicture(at)) return;
-        foreach (var (other, where) in held) game.Input.PointerUp(where);
-        held.Clear();
-        game.Input.PointerDown(at);
+        game.Input.PointerDown(pointer, at);
         held[pointer] = at;
     }
 
     private void Move(GameProcess game, int pointer, Vector2 at)
     {
         if (!held.TryGetValue(pointer, out var was) || was == at) return;
-        game.Input.PointerMove(at);
+        game.Input.PointerMove(pointer, at);
         held[pointer] = at;
     }
 
     private void Release(GameProcess game, int pointer, Vector2 at)
     {
         if (!held.Remove(pointer)) return;
-        game.Input.PointerUp(at);
+        game.Input.PointerUp(pointer, at);
     }
 
     private void CancelAll(GameProcess game)
     {
-        if (held.Count > 0) game.Input.CancelPress();
+        if (held.Count > 0) game.Input.CancelAll();
         held.Clear();
         fingers.Clear();
         nextFinger = FirstFingerPointer;
@@ -167,10 +165,8 @@ public sealed class InputMap
         if (target == null) return false;
         var at = game.Input.CentreOf(target);
         if (at == null) return false;
-        // a press still held would be ended by this click's press; let it go cleanly first
-        CancelAll(game);
-        game.Input.PointerDown(at.Value);
-        game.Input.PointerUp(at.Value);
+        game.Input.PointerDown(KeyClickPointer, at.Value);
+        game.Input.PointerUp(KeyClickPointer, at.Value);
         return true;
     }
 

@@ -43,7 +43,7 @@ public sealed unsafe class WindowHost : IDisposable
 
     public readonly GameFont Font;
     public readonly Renderer Renderer;
-    public readonly RaylibAudio Audio;
+    public readonly SdlAudio Audio;
     public readonly FrameTimings Timings = new();
     public readonly FramePacer Pacer;
 
@@ -100,7 +100,7 @@ public sealed unsafe class WindowHost : IDisposable
             SDL_Quit();
             throw new DisplayUnavailableException("the graphics driver cannot draw into a texture");
         }
-        Audio = new RaylibAudio();
+        Audio = new SdlAudio();
         lastFrameAt = Stopwatch.GetTimestamp();
     }
 
@@ -111,8 +111,8 @@ public sealed unsafe class WindowHost : IDisposable
     }
 
     /// <summary>
-    /// On Linux, whether there is an X display to open a window on (the window library speaks X11,
-    /// and crashes rather than failing cleanly when it cannot connect), and if not, why.
+    /// On Linux, whether there is a display to open a window on (Wayland, or an X display that
+    /// answers), and if not, why: said plainly before the window library tries.
     /// </summary>
     public static bool DisplayLooksAvailable(out string? why)
     {
@@ -121,13 +121,12 @@ public sealed unsafe class WindowHost : IDisposable
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
-            why = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
-                ? "there is no display to open the game window on (neither DISPLAY nor WAYLAND_DISPLAY is set)"
-                : "the game window needs an X display (XWayland), and DISPLAY is not set";
+            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+            why = "there is no display to open the game window on (neither DISPLAY nor WAYLAND_DISPLAY is set)";
             return false;
         }
-        if (!CanOpenXDisplay(out why)) return false;
-        return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+        return CanOpenXDisplay(out why);
     }
 
     private static unsafe bool CanOpenXDisplay(out string? why)
@@ -302,6 +301,7 @@ public sealed unsafe class WindowHost : IDisposable
     private void Feed(in DeviceEvent e)
     {
         if (game == null || !LiveInput) return;
+        if (e.Kind != DeviceEventKind.FocusLost) Pacer.Heard();
         if (inputMap.Handle(in e, game) == WindowAction.ToggleFullscreen)
         {
             bool full = (SDL_GetWindowFlags(window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
@@ -352,16 +352,25 @@ public sealed unsafe class WindowHost : IDisposable
     }
 
     /// <summary>
-    /// Waits out the rest of this frame as the pacer says, handing events on as they come, and
-    /// returns the real seconds since the last frame began.
+    /// Waits out the rest of this frame as the pacer says and returns the real seconds since the
+    /// last frame began. A window whose frames each stand for a fixed step of time (a recording)
+    /// keeps the ride's pace throughout, so its game never falls behind the clock.
     /// </summary>
-    public double NextFrame()
+    public double NextFrame(bool fixedStep = false)
     {
-        Pacer.Wait(lastFrameAt, Focused, WaitForEvent);
+        if (fixedStep) Pacer.Wait(lastFrameAt, true, true, WaitForEvent);
+        else Pacer.Wait(lastFrameAt, Focused, game != null && InRide(game), WaitForEvent);
         long now = Stopwatch.GetTimestamp();
         double seconds = Stopwatch.GetElapsedTime(lastFrameAt, now).TotalSeconds;
         lastFrameAt = now;
         return seconds;
+    }
+
+    /// <summary>A ride is in play while its pause button is shown.</summary>
+    private static bool InRide(GameProcess g)
+    {
+        var pause = g.Scene.Find(InputMap.PauseButton);
+        return pause != null && pause.IsAlive && pause.Active;
     }
 
     /// <summary>Waits up to this long for the next event; true when one came (it is left queued).</summary>

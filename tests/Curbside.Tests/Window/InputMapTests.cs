@@ -11,7 +11,7 @@ public class InputMapTests
         public readonly List<string> Heard = new();
         protected override void OnPressBegin() => Heard.Add("begin");
         protected override void OnPressEnd() => Heard.Add("end");
-        protected override void OnDragBegin(Vector2 delta) => Heard.Add($"drag {delta.X:0} {delta.Y:0}");
+        protected override void OnDragBegin(Vector2 delta) => Heard.Add($"drag {delta.X + 0f:0} {delta.Y + 0f:0}");   // + 0 turns -0 into 0
     }
 
     /// <summary>A pause button that hides itself and shows the resume button, which undoes that.</summary>
@@ -102,11 +102,11 @@ public class InputMapTests
         rig.Frame(DeviceEvent.FocusLost);
         Assert.False(rig.Game.Input.HasPress);
         Assert.Equal(new[] { "begin", "end" }, rig.Surface.Heard);
-        Assert.Empty(rig.Slow.Heard);
+        Assert.Equal(new[] { "begin", "end" }, rig.Slow.Heard);
         Assert.Equal(1, rig.Pauses);
         // shift was let go while away: pressed again on return, it holds slow motion again
         rig.Frame(DeviceEvent.FocusGained, Key(DeviceKey.Shift));
-        Assert.Equal(new[] { "begin" }, rig.Slow.Heard);
+        Assert.Equal(new[] { "begin", "end", "begin" }, rig.Slow.Heard);
         // already paused (the button is hidden): losing focus again does not toggle it back
         rig.Frame(DeviceEvent.FocusLost);
         Assert.Equal((1, 0), (rig.Pauses, rig.Resumes));
@@ -122,6 +122,32 @@ public class InputMapTests
         rig.Frame(Up(DeviceKey.Shift));
         Assert.Equal(new[] { "begin", "end" }, rig.Slow.Heard);
         Assert.Empty(rig.Surface.Heard);
+    }
+
+    [Fact]
+    public void AHeldSlowMotionStaysHeldWhileOtherInputsSwipeUntilItsOwnRelease()
+    {
+        using var rig = new Rig();
+        var slow = new Vector2(90, 630);
+        foreach (var (hold, let) in new[]
+        {
+            (Key(DeviceKey.Shift), Up(DeviceKey.Shift)),
+            (DeviceEvent.FingerDown(1, slow), DeviceEvent.FingerUp(1, slow)),
+            (DeviceEvent.MouseDown(slow), DeviceEvent.MouseUp(slow)),
+        })
+        {
+            rig.Slow.Heard.Clear();
+            rig.Surface.Heard.Clear();
+            rig.Frame(hold);
+            rig.Frame(Key(DeviceKey.Up), Up(DeviceKey.Up));
+            rig.Frame(DeviceEvent.FingerDown(2, new(600, 400)), DeviceEvent.FingerMove(2, new(700, 400)), DeviceEvent.FingerUp(2, new(700, 400)));
+            Assert.Equal(new[] { "begin", "drag 0 100", "end", "begin", "drag 100 0", "end" }, rig.Surface.Heard);
+            Assert.Equal(new[] { "begin" }, rig.Slow.Heard);
+            Assert.True(rig.Game.Input.IsPressing(rig.Slow.Object), hold.ToString());
+            rig.Frame(let);
+            Assert.Equal(new[] { "begin", "end" }, rig.Slow.Heard);
+            Assert.False(rig.Game.Input.HasPress);
+        }
     }
 
     [Fact]
