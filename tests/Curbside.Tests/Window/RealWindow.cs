@@ -71,7 +71,13 @@ internal static class XLib
     private static readonly object gate = new();
     private static bool ready;
 
-    public static unsafe nint Open(string displayName)
+    public static nint Open(string displayName)
+    {
+        if (!TryOpen(displayName, out nint display)) throw new InvalidOperationException($"cannot reach the display {displayName}");
+        return display;
+    }
+
+    public static unsafe bool TryOpen(string displayName, out nint display)
     {
         lock (gate)
         {
@@ -82,10 +88,11 @@ internal static class XLib
                 ready = true;
             }
         }
-        nint display = XOpenDisplay(displayName);
-        if (display == 0) throw new InvalidOperationException($"cannot reach the display {displayName}");
-        return display;
+        display = XOpenDisplay(displayName);
+        return display != 0;
     }
+
+    public static void Close(nint display) => XCloseDisplay(display);
 
     [UnmanagedCallersOnly]
     private static int IgnoreError(nint display, nint error) => 0;
@@ -93,6 +100,7 @@ internal static class XLib
     [DllImport("libX11.so.6")] private static extern int XInitThreads();
     [DllImport("libX11.so.6")] private static extern unsafe nint XSetErrorHandler(delegate* unmanaged<nint, nint, int> handler);
     [DllImport("libX11.so.6")] private static extern nint XOpenDisplay(string name);
+    [DllImport("libX11.so.6")] private static extern int XCloseDisplay(nint display);
 }
 
 /// <summary>A virtual X server of one test's own, on a display number the server picks itself.</summary>
@@ -113,26 +121,71 @@ public sealed class XServer : IDisposable
         }
     }
 
-    private readonly Process server;
+    private Process server = null!;
+    private readonly StringBuilder said = new();
+
+    /// <summary>The server's state and what it said, for a failure's message.</summary>
+    public string Report
+    {
+        get
+        {
+            lock (said) return $"X server {Display}: {(server.HasExited ? $"ended ({server.ExitCode})" : "running")}\n{said}";
+        }
+    }
     private readonly List<Process> clients = new();
-    public readonly string Display;
+    public string Display { get; private set; } = "";
+
+    /// <summary>Display numbers are tried from a random place on, each once per test run, clear of the usual low ones.</summary>
+    private static int nextNumber = 300 + Random.Shared.Next(0, 500);
 
     public XServer()
     {
         if (XTools.Missing != null) throw new InvalidOperationException(XTools.Missing);
-        // -displayfd: the server takes the first free display and writes its number, so parallel tests never meet
-        var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-        server = Process.Start(psi)!;
-        server.ErrorDataReceived += (_, _) => { };
-        server.BeginErrorReadLine();
-        var line = server.StandardOutput.ReadLineAsync();
-        if (!line.Wait(Patience) || !int.TryParse(line.Result, out int number))
+        // A display number of its own: the server takes the number's lock file before anything
+        // else and gives up if another holds it, so servers starting side by side never share one.
+        for (int attempt = 0; ; attempt++)
         {
-            Kill(server);
-            throw new InvalidOperationException("the X server did not start");
+            int number = Interlocked.Increment(ref nextNumber);
+            if (File.Exists($"/tmp/.X{number}-lock")) continue;
+            server = StartServer(number);
+            Display = ":" + number;
+            if (TakesClients()) return;
+            string report = Report;
+            End(server);
+            server.Dispose();
+            if (attempt >= 10 || Patience == TimeSpan.Zero) throw new InvalidOperationException("the X server did not start:\n" + report);
+            lock (said) said.Clear();
         }
-        Display = ":" + number;
+    }
+
+    private Process StartServer(int number)
+    {
+        // under a time limit of its own: should the test run itself die, the server goes within a
+        // minute and a half, and the game with it, as it does when its display is lost
+        var psi = new ProcessStartInfo("timeout") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-k", "5", "90", "Xvfb", ":" + number, "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        var p = Process.Start(psi)!;
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (said) said.AppendLine(e.Data); };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return p;
+    }
+
+    /// <summary>Waits until a connection of our own gets through; false when the server ended or never answered.</summary>
+    private bool TakesClients()
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(10) && !server.HasExited)
+        {
+            if (XLib.TryOpen(Display, out nint display))
+            {
+                XLib.Close(display);
+                return true;
+            }
+            Thread.Sleep(50);
+        }
+        return false;
     }
 
     /// <summary>Runs xdotool on this display and gives its output; fails the test if it fails or hangs.</summary>
@@ -150,7 +203,7 @@ public sealed class XServer : IDisposable
             throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish");
         }
         p.WaitForExit();
-        if (p.ExitCode != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed ({p.ExitCode}): {error.Result}");
+        if (p.ExitCode != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed ({p.ExitCode}): {error.Result}\n{Report}");
         return output.Result.Trim();
     }
 
@@ -211,7 +264,19 @@ public sealed class XServer : IDisposable
     [DllImport("libX11.so.6")] private static extern int XFlush(nint display);
 
     /// <summary>Ends the server under its clients, as when the session goes away.</summary>
-    public void Stop() => Kill(server);
+    public void Stop() => End(server);
+
+    /// <summary>Asks the server to end, so that it takes its lock file with it; forces it if it will not.</summary>
+    private static void End(Process p)
+    {
+        try
+        {
+            if (p.HasExited) return;
+            RealWindow.Signal(p.Id, RealWindow.SIGTERM);
+            if (!p.WaitForExit(3000)) Kill(p);
+        }
+        catch (InvalidOperationException) { }
+    }
 
     public static void Kill(Process p)
     {
@@ -222,7 +287,7 @@ public sealed class XServer : IDisposable
     public void Dispose()
     {
         foreach (var c in clients) { Kill(c); c.Dispose(); }
-        Kill(server);
+        End(server);
         server.Dispose();
     }
 }
@@ -274,10 +339,22 @@ public sealed class RealWindow : IDisposable
         game.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (console) console.AppendLine(e.Data); };
         game.BeginOutputReadLine();
         game.BeginErrorReadLine();
-        try { windowId = X.WaitForWindow(WindowTitle); }
-        catch (TimeoutException) { throw new TimeoutException("the game window did not appear:\n" + Console); }
-        frames = new FrameCounter(X.Display, windowId);
-        return this;
+        try
+        {
+            try { windowId = X.WaitForWindow(WindowTitle); }
+            catch (Exception e) when (e is TimeoutException or InvalidOperationException)
+            {
+                throw new TimeoutException($"the game window did not appear: {e.Message}\n{Console}");
+            }
+            frames = new FrameCounter(X.Display, windowId);
+            return this;
+        }
+        catch
+        {
+            // the test never gets to end what it started
+            Dispose();
+            throw;
+        }
     }
 
     public const string WindowTitle = "Curbside";
@@ -323,9 +400,11 @@ public sealed class RealWindow : IDisposable
         finally { Signal(SIGCONT); }
     }
 
-    public void Signal(int signal)
+    public void Signal(int signal) => Signal(Game.Id, signal);
+
+    public static void Signal(int pid, int signal)
     {
-        if (kill(Game.Id, signal) != 0) throw new InvalidOperationException($"signal {signal} could not be sent (errno {Marshal.GetLastPInvokeError()})");
+        if (kill(pid, signal) != 0) throw new InvalidOperationException($"signal {signal} could not be sent to {pid} (errno {Marshal.GetLastPInvokeError()})");
     }
 
     /// <summary>Waits for the program to end by itself and gives its exit code; fails if it does not.</summary>
