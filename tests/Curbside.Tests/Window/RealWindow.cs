@@ -13,7 +13,7 @@ namespace Curbside.Tests.Window;
 /// <summary>The programs a real-window test needs: a virtual X server, something to press its keys and buttons, and a second window.</summary>
 public static class XTools
 {
-    public static readonly string[] Needed = { "Xvfb", "xdotool", "xmessage" };
+    public static readonly string[] Needed = { "Xvfb", "xdotool", "xmessage", "timeout" };
     /// <summary>The X library, and its damage reports that count the window's frames.</summary>
     public static readonly string[] Libraries = { "libX11.so.6", "libXdamage.so.1" };
 
