@@ -78,7 +78,8 @@ public class HeldSlowMotion
             Assert.Equal(0.6, snaps[i].TimeScale, 4);
         Assert.Equal(1.0, snaps[lines[shiftUp].SnapAfter].TimeScale, 3);
         Assert.Equal(1.0, w.EndSnapshot.TimeScale, 3);
-        Assert.Equal(snaps[^1].Frame, w.EndSnapshot.Frame);
+        // and the replay is the window's ride: it ends where the window ended, object for object
+        Assert.Equal(Replay.State(w.EndSnapshot), Replay.State(snaps[^1]));
     }
 }
 
@@ -86,6 +87,14 @@ public class HeldSlowMotion
 public static class Replay
 {
     public readonly record struct Line(string Text, int SnapAfter);
+
+    /// <summary>A snapshot's state, without what it heard since the one before.</summary>
+    public static string State(Snap snap)
+    {
+        var node = System.Text.Json.Nodes.JsonNode.Parse(snap.Root.GetRawText())!.AsObject();
+        foreach (var k in new[] { "log", "sounds", "music", "links", "ads" }) node.Remove(k);
+        return node.ToJsonString();
+    }
 
     /// <summary>The recording's lines, each with the first snapshot taken after it, and the snapshots.</summary>
     public static (List<Line> Lines, List<Snap> Snaps) Stepped(string recording)
