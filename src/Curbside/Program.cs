@@ -7,7 +7,7 @@ namespace Curbside;
 public static class Program
 {
     /// <summary>Exit codes: done; failed; a bad command line or a file it names; no display; the data folder held by another copy.</summary>
-    public const int ExitOk = 0, ExitFailed = 1, ExitUsage = 2, ExitNoDisplay = 3, ExitFolderInUse = 4;
+    public const int ExitOk = 0, ExitFailed = 1, ExitUsage = 2, ExitNoDisplay = 3, ExitFolderInUse = 4, ExitDisplayLost = 5;
 
     /// <summary>Frames a screenshot run plays before it saves the picture: about one second.</summary>
     public const int ScreenshotFrames = WindowHost.TargetFps;
@@ -303,10 +303,11 @@ public static class Program
             }
             XConnection.Lost = null;
             if (recorder == null) return ExitOk;
-            return WriteRecording(options.Record!, recording!, endSnapshot!, recorder, snapshots, game) ? ExitOk : ExitFailed;
+            return WriteRecording(options.Record!, recording!, endSnapshot!, recorder, snapshots, game) ? ExitOk : ExitUsage;
         }
     }
 
+    /// <summary>The recorded script and the window's last snapshot into the files made for them before the ride.</summary>
     private static bool WriteRecording(string path, FileStream recording, FileStream endSnapshot, ScriptRecorder recorder, SnapshotWriter snapshots, GameProcess game)
     {
         try

@@ -305,7 +305,7 @@ public sealed unsafe class Renderer : IDisposable
     {
         private readonly Renderer renderer;
 
-        private static readonly Color4 Backing = Color4.Hex("#1B1F2E", 0.72f);
+        private static readonly Color4 DarkBacking = Color4.Hex("#1B1F2E", 0.75f), LightBacking = Color4.Hex("#FFFFFF", 0.75f);
 
         public Overlay(Renderer renderer) => this.renderer = renderer;
 
@@ -320,9 +320,11 @@ public sealed unsafe class Renderer : IDisposable
             int k = renderer.Supersample;
             canvas.Begin(Affine.YUpAt(x * k, y * k, k));
             canvas.Filter = ColourFilter.None;
-            // a dark backing, so the lines read over a bright wall as over the night sky
-            float pad = size * 0.25f;
-            canvas.RoundRect(-pad, -extent.Y - pad, extent.X + 2 * pad, extent.Y + 2 * pad, pad, Backing);
+            // a translucent backing of the opposite brightness, so the lines read on any wall
+            var c = style.Color.Shown;
+            bool darkText = 0.3f * c.R + 0.59f * c.G + 0.11f * c.B < 0.5f;
+            float padX = size * 0.25f, padY = size * 0.05f;
+            canvas.RoundRect(-padX, -extent.Y - padY, extent.X + 2 * padX, extent.Y + 2 * padY, padX, darkText ? LightBacking : DarkBacking);
             canvas.DrawText(layout, 0, -extent.Y / 2, size, style.Color, TextAlign.Left,
                 style.Bold ? size * 0.04f : 0f, style.Color, spacing);
         }

@@ -19,8 +19,6 @@ internal static unsafe class XConnection
     /// <summary>What the program does when the display is lost, just before it exits.</summary>
     public static Action? Lost;
 
-    public const int ExitDisplayLost = 4;
-
     /// <summary>Set when the X server said the window is gone.</summary>
     public static volatile bool WindowGone;
 
@@ -66,7 +64,7 @@ internal static unsafe class XConnection
         Console.Error.WriteLine("curbside: the connection to the display was lost; the game is saved and ends.");
         try { Lost?.Invoke(); }
         catch (Exception e) { Console.Error.WriteLine($"curbside: while ending: {e.Message}"); }
-        Environment.Exit(ExitDisplayLost);
+        Environment.Exit(Program.ExitDisplayLost);
         return 0;
     }
 }
