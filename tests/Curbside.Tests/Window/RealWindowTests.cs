@@ -252,8 +252,7 @@ public class LosingTheDisplay
         w.Key("Right");
         w.Until(() => w.StoreInt("GamesPlayed") == 1, "the ride has started");
         w.LoseDisplay();
-        int code = w.WaitForExit();
-        Assert.NotEqual(0, code);
+        Assert.Equal(Program.ExitDisplayLost, w.WaitForExit());
         Assert.Contains("connection to the display was lost", w.Console);
         Assert.False(w.Data.Has(Curbside.Platform.GameProcess.RunningMarker), "the game did not close its data folder");
         Assert.EndsWith("dump\n", w.Recording);
