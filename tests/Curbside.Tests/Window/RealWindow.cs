@@ -160,10 +160,11 @@ public sealed class XServer : IDisposable
 
     private Process StartServer(int number)
     {
+        // no reset when its last client leaves (it would turn the next one away for a moment);
         // under a time limit of its own: should the test run itself die, the server goes within a
         // minute and a half, and the game with it, as it does when its display is lost
         var psi = new ProcessStartInfo("timeout") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-k", "5", "90", "Xvfb", ":" + number, "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "-k", "5", "90", "Xvfb", ":" + number, "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
         var p = Process.Start(psi)!;
         p.OutputDataReceived += (_, _) => { };
         p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (said) said.AppendLine(e.Data); };
@@ -222,7 +223,26 @@ public sealed class XServer : IDisposable
     }
 
     /// <summary>The first shown window whose whole title is this, waited for.</summary>
-    public string WaitForWindow(string title) => Do("search", "--sync", "--onlyvisible", "--name", "^" + title + "$").Split('\n')[0];
+    public string WaitForWindow(string title)
+    {
+        // asked again and again rather than with --sync: a window a program makes and drops as it
+        // starts can vanish while xdotool walks the tree, which ends that search with an error
+        var clock = Stopwatch.StartNew();
+        var patience = Patience;
+        while (true)
+        {
+            string? problem;
+            try
+            {
+                string found = Do("search", "--onlyvisible", "--name", "^" + title + "$");
+                if (found.Length > 0) return found.Split('\n')[0];
+                problem = "no such window";
+            }
+            catch (InvalidOperationException e) { problem = e.Message; }
+            if (clock.Elapsed > patience) throw new TimeoutException($"no window \"{title}\" appeared: {problem}");
+            Thread.Sleep(50);
+        }
+    }
 
     public ProcessStartInfo Client(string program, IEnumerable<string> args)
     {
@@ -469,12 +489,16 @@ public sealed class RealWindow : IDisposable
     [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);
 
+    private bool disposed;
+
     public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
         frames?.Dispose();
         if (game != null)
         {
-            if (!game.HasExited) XServer.Kill(game);
+            XServer.Kill(game);
             game.Dispose();
         }
         X.Dispose();
