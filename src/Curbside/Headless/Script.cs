@@ -1,11 +1,12 @@
 using System.Globalization;
+using Curbside.Platform;
 
 namespace Curbside.Headless;
 
 public enum Op
 {
     Seed, Store, Fps, Frames, Seconds, Swipe, Drag, Press, Release, Click, Key,
-    Ads, Ad, Autopilot, Dump, RestartProcess, Pointer,
+    Ads, Ad, Autopilot, Dump, RestartProcess, Pointer, Gamepad,
 }
 
 /// <summary>One line of a script, parsed.</summary>
@@ -69,6 +70,17 @@ public sealed class Script
             return w[i].Word;
         }
 
+        string KeyName(int i)
+        {
+            if (w[i].Quoted || !InputNames.TryKey(w[i].Word, out var key)) throw Bad($"'{w[i].Word}' is not a key the game knows");
+            return InputNames.Name(key);
+        }
+        string ButtonName(int i)
+        {
+            if (w[i].Quoted || !InputNames.TryButton(w[i].Word, out var button)) throw Bad($"'{w[i].Word}' is not a gamepad button the game knows");
+            return InputNames.Short(button);
+        }
+
         switch (cmd)
         {
             case "seed": Count(2); return new ScriptLine(n, Op.Seed, text, Int(1));
@@ -92,7 +104,33 @@ public sealed class Script
             case "press": Count(2); return new ScriptLine(n, Op.Press, text, Name: w[1].Word);
             case "release": Count(2); return new ScriptLine(n, Op.Release, text, Name: w[1].Word);
             case "click": Count(2); return new ScriptLine(n, Op.Click, text, Name: w[1].Word);
-            case "key": Count(2); Choice(1, "space"); return new ScriptLine(n, Op.Key, text, Name: "space");
+            case "key":
+            {
+                // key NAME: down and up; key hold NAME / key let NAME: down, or up, alone
+                if (w.Count == 3 && w[1].Word is "hold" or "let")
+                    return new ScriptLine(n, Op.Key, text, Name: KeyName(2), Value: w[1].Word);
+                Count(2);
+                return new ScriptLine(n, Op.Key, text, Name: KeyName(1), Value: "tap");
+            }
+            case "gamepad":
+            {
+                if (w.Count < 2) throw Bad("'gamepad' takes a button, hold, let, stick, added or removed");
+                switch (w[1].Word)
+                {
+                    case "stick":
+                        Count(4);
+                        return new ScriptLine(n, Op.Gamepad, text, Num(2, -1, 1), Num(3, -1, 1), Value: "stick");
+                    case "hold" or "let":
+                        Count(3);
+                        return new ScriptLine(n, Op.Gamepad, text, Name: ButtonName(2), Value: w[1].Word);
+                    case "added" or "removed":
+                        if (w.Count > 3) throw Bad($"'gamepad {w[1].Word}' takes at most the pad's name");
+                        return new ScriptLine(n, Op.Gamepad, text, Name: w.Count == 3 ? w[2].Word : "gamepad", Value: w[1].Word);
+                    default:
+                        Count(2);
+                        return new ScriptLine(n, Op.Gamepad, text, Name: ButtonName(1), Value: "tap");
+                }
+            }
             case "ads": Count(2); return new ScriptLine(n, Op.Ads, text, Name: Choice(1, "ready", "unready", "unsupported", "house"));
             case "ad": Count(2); return new ScriptLine(n, Op.Ad, text, Name: Choice(1, "finished", "skipped", "failed"));
             case "autopilot": Count(2); return new ScriptLine(n, Op.Autopilot, text, Name: Choice(1, "on", "off"));

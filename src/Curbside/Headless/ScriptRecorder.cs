@@ -10,7 +10,7 @@ namespace Curbside.Headless;
 /// keys as they were at the start, the frame timing, and every input at the frame it came in, as
 /// raw pointer events. Played headless, the script gives the same ride, frame for frame.
 /// </summary>
-public sealed class ScriptRecorder : IInputListener
+public sealed class ScriptRecorder : IInputListener, IControlsListener
 {
     private readonly GameProcess game;
     private readonly StringBuilder text = new();
@@ -30,6 +30,24 @@ public sealed class ScriptRecorder : IInputListener
         }
         lastFrame = game.FramesBeforeInput;
         game.Input.Listener = this;
+        game.Controls.Listener = this;
+    }
+
+    public void Heard(in ControlEvent e)
+    {
+        Catch();
+        switch (e.Kind)
+        {
+            case ControlKind.KeyDown: text.Append("key hold ").Append(InputNames.Name(e.Key)).Append('\n'); break;
+            case ControlKind.KeyUp: text.Append("key let ").Append(InputNames.Name(e.Key)).Append('\n'); break;
+            case ControlKind.PadDown: text.Append("gamepad hold ").Append(InputNames.Short(e.Button)).Append('\n'); break;
+            case ControlKind.PadUp: text.Append("gamepad let ").Append(InputNames.Short(e.Button)).Append('\n'); break;
+            case ControlKind.Stick:
+                text.Append("gamepad stick ").Append(Num(e.Stick.X)).Append(' ').Append(Num(e.Stick.Y)).Append('\n');
+                break;
+            case ControlKind.PadAdded: text.Append("gamepad added ").Append(Script.Quote(e.Name ?? "")).Append('\n'); break;
+            case ControlKind.PadRemoved: text.Append("gamepad removed ").Append(Script.Quote(e.Name ?? "")).Append('\n'); break;
+        }
     }
 
     public void Heard(InputKind kind, Vector2 at)
@@ -54,6 +72,7 @@ public sealed class ScriptRecorder : IInputListener
         lastFrame = now;
         text.Append("dump\n");
         game.Input.Listener = null;
+        game.Controls.Listener = null;
         return text.ToString();
     }
 
