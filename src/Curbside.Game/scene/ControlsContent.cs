@@ -11,7 +11,9 @@ public static class ControlsContent
     /// <summary>Pixels the ring stands out from the button it circles.</summary>
     public const float RingMargin = 12f;
 
-    private const float RowHeight = 34f, FirstRow = -176f, ActionX = -470f, KeysX = -80f, PadX = 226f;
+    // columns by their left edges; a left-aligned label starts at the left of its box
+    private const float RowHeight = 36f, FirstRow = -166f, ActionLeft = -480f, ActionWidth = 370f, KeysLeft = -90f, KeysWidth = 300f,
+        PadLeft = 230f, PadWidth = 270f;
 
     /// <summary>The rows of the card: what it does in English and Russian, and what shows its keys and buttons.</summary>
     public static readonly (string En, string Ru)[] Rows =
@@ -68,17 +70,17 @@ public static class ControlsContent
         var panel = ui.Panel(card, "ControlsPanel", 0, 0, 1040, 660, Card);
         ui.Image(panel, "ControlsPanel badge", 0, -330, 92, 92, Badge("PadBadge", Pad, Palette.Accent, Palette.TextOutline));
         var title = ui.Text(panel, "ControlsTitle", Title.En, 0, -262, TypeScale.Title, Palette.Text, TextAlign.Centre, 600);
-        var keysHead = ui.Text(panel, "ControlsKeysHeading", KeyboardHeading.En, KeysX, -218, TypeScale.Hint, Palette.Accent, TextAlign.Left, 290);
-        var padHead = ui.Text(panel, "ControlsPadHeading", GamepadHeading.En, PadX, -218, TypeScale.Hint, Palette.Accent, TextAlign.Left, 270);
+        var keysHead = ui.Text(panel, "ControlsKeysHeading", KeyboardHeading.En, KeysLeft + KeysWidth / 2, -210, TypeScale.Hint, Palette.Accent, TextAlign.Left, KeysWidth);
+        var padHead = ui.Text(panel, "ControlsPadHeading", GamepadHeading.En, PadLeft + PadWidth / 2, -210, TypeScale.Hint, Palette.Accent, TextAlign.Left, PadWidth);
         var rows = new (SceneObject Action, SceneObject Keys, SceneObject Pad)[Rows.Length];
         for (int i = 0; i < Rows.Length; i++)
         {
             float y = FirstRow + i * RowHeight;
-            if (i % 2 == 0) ui.Panel(panel, $"ControlsRow[{i}] stripe", 0, y, 980, RowHeight - 2, RowStripe);
+            if (i % 2 == 0) ui.Panel(panel, $"ControlsRow[{i}] stripe", 0, y, 990, RowHeight - 4, RowStripe);
             rows[i] = (
-                ui.Text(panel, $"ControlsAction[{i}]", Rows[i].En, ActionX, y, TypeScale.Small + 2, Palette.Text, TextAlign.Left, 380),
-                ui.Text(panel, $"ControlsKeys[{i}]", "", KeysX, y, TypeScale.Small + 2, Palette.Text, TextAlign.Left, 300),
-                ui.Text(panel, $"ControlsPad[{i}]", "", PadX, y, TypeScale.Small + 2, Palette.Text, TextAlign.Left, 280));
+                ui.Text(panel, $"ControlsAction[{i}]", Rows[i].En, ActionLeft + ActionWidth / 2, y, TypeScale.Small + 2, Palette.Text, TextAlign.Left, ActionWidth),
+                ui.Text(panel, $"ControlsKeys[{i}]", "", KeysLeft + KeysWidth / 2, y, TypeScale.Small + 2, Palette.Text, TextAlign.Left, KeysWidth),
+                ui.Text(panel, $"ControlsPad[{i}]", "", PadLeft + PadWidth / 2, y, TypeScale.Small + 2, Palette.Text, TextAlign.Left, PadWidth));
         }
         var close = ui.Button(panel, PlayerControls.ControlsClose, 470, -280, 70, 70, RoundNeutral, "ControlsCard", tap(card.Hide), Icon("CloseIcon", Close, Color4.White), 52);
         _ = close;
