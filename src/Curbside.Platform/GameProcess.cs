@@ -11,6 +11,8 @@ public sealed class ProcessOptions
     /// <summary>Makes the advert service for the process, when it needs the process itself (one that shows a panel).</summary>
     public Func<GameProcess, IAdvertService>? AdvertsFor;
     public ILinkOpener? Links;
+    /// <summary>Links go to the system's opener as well as the snapshot (the window's runs).</summary>
+    public bool OpenLinksOnDesktop;
     /// <summary>Where log lines are echoed besides the log file (the console).</summary>
     public TextWriter? Console;
     /// <summary>Overrides where the store keeps its file (tests of failing disks).</summary>
@@ -118,7 +120,7 @@ public sealed class GameProcess : IDisposable
         Input = new Input(this);
         Random = new GameRandom(options.Seed);
         Sound = new SoundDesk(options.Audio ?? new SilentAudio());
-        Links = options.Links ?? new RecordingLinkOpener(Log);
+        Links = options.Links ?? new RecordingLinkOpener(Log, options.OpenLinksOnDesktop);
         var medium = options.StoreMedium ?? (DataFolder != null ? new FolderStoreMedium(DataFolder) : null);
         Store = new KeyValueStore(medium, Log);
         Settings = new SettingsFile(DataFolder, Log);

@@ -2,35 +2,54 @@ using System.Numerics;
 
 namespace Curbside.Platform;
 
-public enum InputKind { PointerDown, PointerMove, PointerUp, DragBegin, Space, Cancel }
+public enum InputKind { PointerDown, PointerMove, PointerUp, DragBegin, Space, Cancel, CancelAll }
 
 /// <summary>Something that hears every input a process is given.</summary>
 public interface IInputListener
 {
-    void Heard(InputKind kind, Vector2 at);
+    /// <summary>One input, in the order it came; <paramref name="pointer"/> is 0 for <see cref="InputKind.Space"/> and <see cref="InputKind.CancelAll"/>.</summary>
+    void Heard(InputKind kind, int pointer, Vector2 at);
 }
 
 /// <summary>
 /// Pointer and key input, gathered between frames and handed to the scene at the start of the
-/// next frame, in the order it came. A press goes to the topmost shown widget that takes the
-/// pointer at that point (or the nearest one above it in the tree that handles presses); a drag
-/// begins once the pointer has moved <see cref="DragThreshold"/> pixels, and goes to the widget
-/// that was pressed, or, when that is a button, to the widget behind it that takes drags unless a
-/// panel that blocks the pointer lies between them; a release on a pressed button that was not
-/// dragged is a click.
+/// next frame, in the order it came. Each pointer (the mouse, each finger, a held key that stands
+/// for a press) is its own input with its own press: a second pointer never ends the first one's.
+/// A press goes to the topmost shown widget that takes the pointer at that point (or the nearest
+/// one above it in the tree that handles presses); a drag begins once the pointer has moved
+/// <see cref="DragThreshold"/> pixels, and goes to the widget that was pressed, or, when that is a
+/// button, to the widget behind it that takes drags unless a panel that blocks the pointer lies
+/// between them; a release on a pressed button that was not dragged is a click. A widget pressed
+/// by several pointers at once hears one press: it begins with the first and ends with the last.
 /// </summary>
 public sealed class Input
 {
-    private enum Kind { Down, Move, Up, ForcedDrag, Space, Cancel }
+    /// <summary>The mouse; the one-argument forms of the pointer calls mean it.</summary>
+    public const int Mouse = 0;
 
-    private readonly record struct Event(Kind Kind, Vector2 At);
+    /// <summary>
+    /// The finger of <see cref="Swipe"/> (arrow keys, scripted swipes). Pointers below zero are the
+    /// game's own; the window numbers its fingers and held keys from one up.
+    /// </summary>
+    public const int SwipeFinger = -1;
+
+    private enum Kind { Down, Move, Up, ForcedDrag, Space, Cancel, CancelAll }
+
+    private readonly record struct Event(Kind Kind, int Pointer, Vector2 At);
+
+    /// <summary>One pointer's press: what it holds, where it went down, whether it became a drag.</summary>
+    private struct Press
+    {
+        public int Pointer;
+        public SceneObject Target;
+        public Vector2 At;
+        public bool Dragging;
+    }
 
     private readonly GameProcess game;
     private readonly List<Event> queue = new(16);
     private readonly List<Event> running = new(16);
-    private SceneObject? pressed;
-    private Vector2 pressAt;
-    private bool dragging;
+    private readonly List<Press> presses = new(8);
 
     /// <summary>Design pixels a pointer must travel before a drag begins.</summary>
     public float DragThreshold = 12f;
@@ -59,21 +78,31 @@ public sealed class Input
 
     // ---- what the program or a script feeds in -----------------------------------------------
 
-    public void PointerDown(Vector2 px) => Queue(Kind.Down, px);
-    public void PointerMove(Vector2 px) => Queue(Kind.Move, px);
-    public void PointerUp(Vector2 px) => Queue(Kind.Up, px);
+    /// <summary>A pointer goes down; if it was already down, its earlier press is released first.</summary>
+    public void PointerDown(int pointer, Vector2 px) => Queue(Kind.Down, pointer, px);
+    public void PointerMove(int pointer, Vector2 px) => Queue(Kind.Move, pointer, px);
+    public void PointerUp(int pointer, Vector2 px) => Queue(Kind.Up, pointer, px);
 
-    /// <summary>A drag begins now on what is pressed, with exactly this delta (screen units, y up), however short.</summary>
-    public void DragBegin(Vector2 delta) => Queue(Kind.ForcedDrag, delta);
+    /// <summary>A drag begins now on what the pointer holds, with exactly this delta (screen units, y up), however short.</summary>
+    public void DragBegin(int pointer, Vector2 delta) => Queue(Kind.ForcedDrag, pointer, delta);
 
-    public void Space() => Queue(Kind.Space, default);
+    /// <summary>The pointer left the window or its finger was taken away: its press ends without a click.</summary>
+    public void CancelPress(int pointer) => Queue(Kind.Cancel, pointer, default);
 
-    /// <summary>The pointer left the window or the window lost focus: a held press ends without a click.</summary>
-    public void CancelPress() => Queue(Kind.Cancel, default);
+    /// <summary>The window lost focus: every held press ends without a click.</summary>
+    public void CancelAll() => Queue(Kind.CancelAll, 0, default);
 
-    private void Queue(Kind kind, Vector2 at)
+    public void PointerDown(Vector2 px) => PointerDown(Mouse, px);
+    public void PointerMove(Vector2 px) => PointerMove(Mouse, px);
+    public void PointerUp(Vector2 px) => PointerUp(Mouse, px);
+    public void DragBegin(Vector2 delta) => DragBegin(Mouse, delta);
+    public void CancelPress() => CancelPress(Mouse);
+
+    public void Space() => Queue(Kind.Space, 0, default);
+
+    private void Queue(Kind kind, int pointer, Vector2 at)
     {
-        queue.Add(new Event(kind, at));
+        queue.Add(new Event(kind, pointer, at));
         Listener?.Heard(kind switch
         {
             Kind.Down => InputKind.PointerDown,
@@ -81,16 +110,20 @@ public sealed class Input
             Kind.Up => InputKind.PointerUp,
             Kind.ForcedDrag => InputKind.DragBegin,
             Kind.Space => InputKind.Space,
-            _ => InputKind.Cancel,
-        }, at);
+            Kind.Cancel => InputKind.Cancel,
+            _ => InputKind.CancelAll,
+        }, pointer, at);
     }
 
-    /// <summary>A whole swipe at the swipe point: press, drag begin with the delta, release.</summary>
+    /// <summary>
+    /// A whole swipe at the swipe point by a finger of its own: press, drag begin with the delta,
+    /// release. Presses held by other pointers stay held.
+    /// </summary>
     public void Swipe(Vector2 delta)
     {
-        PointerDown(SwipePoint);
-        DragBegin(delta);
-        PointerUp(SwipePoint + new Vector2(delta.X, -delta.Y));
+        PointerDown(SwipeFinger, SwipePoint);
+        DragBegin(SwipeFinger, delta);
+        PointerUp(SwipeFinger, SwipePoint + new Vector2(delta.X, -delta.Y));
     }
 
     /// <summary>The centre of a shown widget in design pixels, or null if it is hidden or gone.</summary>
@@ -101,10 +134,14 @@ public sealed class Input
         return new Vector2(x + w / 2, y + h / 2);
     }
 
-    public bool HasPress => pressed != null;
+    /// <summary>Some pointer holds a press now.</summary>
+    public bool HasPress => presses.Count > 0;
 
-    /// <summary>Whether a press on this widget is held now.</summary>
-    public bool IsPressing(SceneObject widget) => pressed == widget;
+    /// <summary>Whether some pointer holds a press on this widget now.</summary>
+    public bool IsPressing(SceneObject widget) => Holders(widget) > 0;
+
+    /// <summary>Whether this pointer holds a press now.</summary>
+    public bool IsDown(int pointer) => Find(pointer) >= 0;
 
     // ---- handing it to the scene -------------------------------------------------------------
 
@@ -119,82 +156,119 @@ public sealed class Input
             switch (e.Kind)
             {
                 case Kind.Space: SpaceDown = !ModalUp; break;
-                case Kind.Down: Down(e.At); break;
-                case Kind.Move: Move(e.At); break;
-                case Kind.ForcedDrag: BeginDrag(e.At); break;
-                case Kind.Up: Up(e.At); break;
-                case Kind.Cancel: Cancel(); break;
+                case Kind.Down: Down(e.Pointer, e.At); break;
+                case Kind.Move: Move(e.Pointer, e.At); break;
+                case Kind.ForcedDrag: BeginDrag(e.Pointer, e.At); break;
+                case Kind.Up: Up(e.Pointer, e.At); break;
+                case Kind.Cancel: Cancel(e.Pointer); break;
+                case Kind.CancelAll:
+                    // oldest first, as they were pressed
+                    while (presses.Count > 0) Cancel(presses[0].Pointer);
+                    break;
             }
         }
         running.Clear();
     }
 
-    internal void Reset()
+    internal void Reset() => presses.Clear();
+
+    private int Find(int pointer)
     {
-        pressed = null;
-        dragging = false;
+        for (int i = 0; i < presses.Count; i++)
+            if (presses[i].Pointer == pointer) return i;
+        return -1;
     }
 
-    private void Down(Vector2 at)
+    private int Holders(SceneObject widget)
     {
-        if (pressed != null) Up(at);
+        int n = 0;
+        for (int i = 0; i < presses.Count; i++)
+            if (presses[i].Target == widget) n++;
+        return n;
+    }
+
+    /// <summary>Takes a pointer's press out of the list; the widget's press ends when it was the last one on it.</summary>
+    private bool Take(int pointer, out Press press, out bool last)
+    {
+        int i = Find(pointer);
+        if (i < 0)
+        {
+            press = default;
+            last = false;
+            return false;
+        }
+        press = presses[i];
+        presses.RemoveAt(i);
+        last = Holders(press.Target) == 0;
+        if (last && press.Target.Button != null) press.Target.Button.Held = false;
+        return true;
+    }
+
+    /// <summary>Puts a pointer's press in the list; the widget's press begins when nothing held it yet.</summary>
+    private void Hold(Press press, int index)
+    {
+        bool first = Holders(press.Target) == 0;
+        presses.Insert(index, press);
+        if (press.Target.Button != null) press.Target.Button.Held = true;
+        if (first) Each(press.Target, static b => b.OnPressBegin());
+    }
+
+    private void Down(int pointer, Vector2 at)
+    {
+        if (Find(pointer) >= 0) Up(pointer, at);
         var hit = game.Scene.PointerTargetAt(at);
         if (ModalUp && hit != null && hit != Modal && !IsUnder(hit, Modal!)) hit = Modal;
         var target = Handler(hit);
         if (target == null) return;
-        pressed = target;
-        pressAt = at;
-        dragging = false;
         Presses++;
-        if (target.Button != null)
-        {
-            target.Button.Held = true;
-            target.Button.PressedAt = game.RealTime;
-        }
-        Each(target, static b => b.OnPressBegin());
+        if (target.Button != null) target.Button.PressedAt = game.RealTime;
+        Hold(new Press { Pointer = pointer, Target = target, At = at }, presses.Count);
     }
 
-    private void Move(Vector2 at)
+    private void Move(int pointer, Vector2 at)
     {
-        if (pressed == null || dragging) return;
-        var d = at - pressAt;
+        int i = Find(pointer);
+        if (i < 0 || presses[i].Dragging) return;
+        var d = at - presses[i].At;
         if (d.Length() < DragThreshold) return;
-        BeginDrag(new Vector2(d.X, -d.Y));
+        BeginDrag(pointer, new Vector2(d.X, -d.Y));
     }
 
-    private void BeginDrag(Vector2 delta)
+    private void BeginDrag(int pointer, Vector2 delta)
     {
-        if (pressed == null || dragging) return;
-        dragging = true;
-        if (!pressed.IsAlive) return;
-        if (!HandlesPointer(pressed))
+        int i = Find(pointer);
+        if (i < 0 || presses[i].Dragging) return;
+        var press = presses[i];
+        press.Dragging = true;
+        presses[i] = press;
+        var target = press.Target;
+        if (!target.IsAlive) return;
+        if (!HandlesPointer(target))
         {
             // a drag that starts on a button is a swipe on what lies behind it, unless a panel is in
             // the way; one that starts on a panel stays there
-            if (pressed.Button == null) return;
-            var behind = DragHandlerBehind(pressed, pressAt);
+            if (target.Button == null) return;
+            var behind = DragHandlerBehind(target, press.At);
             if (behind == null) return;
-            if (pressed.Button != null) pressed.Button.Held = false;
-            pressed = behind;
-            Each(behind, static b => b.OnPressBegin());
+            presses.RemoveAt(i);
+            if (Holders(target) == 0) target.Button.Held = false;
+            press.Target = behind;
+            Hold(press, i);
+            target = behind;
         }
-        var list = pressed.Behaviours;
-        for (int i = 0; i < list.Count; i++)
-            if (list[i].Running) list[i].OnDragBegin(delta);
+        var list = target.Behaviours;
+        for (int k = 0; k < list.Count; k++)
+            if (list[k].Running) list[k].OnDragBegin(delta);
     }
 
-    private void Up(Vector2 at)
+    private void Up(int pointer, Vector2 at)
     {
-        var target = pressed;
-        pressed = null;
-        if (target == null) return;
-        bool wasDrag = dragging;
-        dragging = false;
-        if (target.Button != null) target.Button.Held = false;
+        if (!Take(pointer, out var press, out bool last)) return;
+        var target = press.Target;
         if (!target.IsAlive) return;
-        Each(target, static b => b.OnPressEnd());
+        if (last) Each(target, static b => b.OnPressEnd());
         var button = target.Button;
-        if (button == null || wasDrag || !button.Interactable || !target.Active) return;
+        if (button == null || press.Dragging || !button.Interactable || !target.Active) return;
         // the advert came up while the button was held
         if (ModalUp && target != Modal && !IsUnder(target, Modal!)) return;
         // a click needs the release over the pressed button, with nothing in front of it
@@ -202,14 +276,10 @@ public sealed class Input
         button.OnClick();
     }
 
-    private void Cancel()
+    private void Cancel(int pointer)
     {
-        var target = pressed;
-        pressed = null;
-        dragging = false;
-        if (target == null || !target.IsAlive) return;
-        if (target.Button != null) target.Button.Held = false;
-        Each(target, static b => b.OnPressEnd());
+        if (!Take(pointer, out var press, out bool last)) return;
+        if (last && press.Target.IsAlive) Each(press.Target, static b => b.OnPressEnd());
     }
 
     private bool HandlesPointer(SceneObject o)

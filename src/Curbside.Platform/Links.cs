@@ -24,13 +24,21 @@ public static class LinkRules
     }
 }
 
-/// <summary>Remembers what it was asked to open and opens nothing (headless runs, tests).</summary>
+/// <summary>
+/// Remembers every address it was asked to open (snapshots list them), and on the desktop also
+/// hands each one to the system's opener. Headless runs and tests open nothing.
+/// </summary>
 public sealed class RecordingLinkOpener : ILinkOpener
 {
     private readonly GameLog log;
+    private readonly bool onDesktop;
     public readonly List<string> Opened = new();
 
-    public RecordingLinkOpener(GameLog log) => this.log = log;
+    public RecordingLinkOpener(GameLog log, bool onDesktop = false)
+    {
+        this.log = log;
+        this.onDesktop = onDesktop;
+    }
 
     public bool Open(string address)
     {
@@ -40,37 +48,40 @@ public sealed class RecordingLinkOpener : ILinkOpener
             return false;
         }
         Opened.Add(uri!.AbsoluteUri);
-        return true;
+        return !onDesktop || DesktopOpener.Start(uri.AbsoluteUri, log);
     }
 }
 
-/// <summary>Opens addresses with the desktop's own opener, started directly, never through a shell.</summary>
-public sealed class DesktopLinkOpener : ILinkOpener
+/// <summary>The desktop's own opener, started directly with the address as its one argument, never through a shell.</summary>
+public static class DesktopOpener
 {
-    private readonly GameLog log;
-
-    public DesktopLinkOpener(GameLog log) => this.log = log;
-
-    public bool Open(string address)
+    /// <summary>Starts the opener; a failure to start it is one log line.</summary>
+    public static bool Start(string url, GameLog log)
     {
-        if (!LinkRules.IsSafe(address, out var uri))
-        {
-            log.Error($"Refused to open \"{address}\": only http and https addresses are opened.");
-            return false;
-        }
-        string url = uri!.AbsoluteUri;
         var psi = OperatingSystem.IsWindows() ? new ProcessStartInfo("rundll32.exe") { ArgumentList = { "url.dll,FileProtocolHandler", url } }
             : OperatingSystem.IsMacOS() ? new ProcessStartInfo("open") { ArgumentList = { url } }
             : new ProcessStartInfo("xdg-open") { ArgumentList = { url } };
         psi.UseShellExecute = false;
+        // the opener's chatter is not the game's; it is let go without being waited for
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
+        psi.RedirectStandardInput = true;
         try
         {
-            using var p = Process.Start(psi);
-            return p != null;
+            var p = Process.Start(psi);
+            if (p == null)
+            {
+                log.Error($"Could not open {url}: the system's opener did not start.");
+                return false;
+            }
+            p.StandardInput.Close();
+            _ = p.StandardOutput.BaseStream.CopyToAsync(Stream.Null);
+            _ = p.StandardError.BaseStream.CopyToAsync(Stream.Null);
+            p.EnableRaisingEvents = true;
+            p.Exited += (_, _) => p.Dispose();
+            return true;
         }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
             log.Error($"Could not open {url}: {e.Message}");
             return false;

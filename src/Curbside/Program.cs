@@ -72,6 +72,7 @@ public static class Program
             Audio = host.Audio,
             Console = console,
             AdvertsFor = GameSetup.HouseAdverts,
+            OpenLinksOnDesktop = true,
         });
         host.Game = game;
         return (host, game);
@@ -154,6 +155,8 @@ public static class Program
                 {
                     if (!host.HasGame || host.Game != game) host.Game = game;
                     host.Draw();
+                    // the close button or a termination ends the script as it ends a ride: progress is written
+                    if (host.CloseRequested) player.Stop();
                 };
                 try { player.PlayToEnd(); }
                 catch (ScriptError e) { Console.Error.WriteLine("curbside: " + e.Message); return ExitUsage; }
@@ -194,6 +197,7 @@ public static class Program
                 Audio = host.Audio,
                 Console = Console.Out,
                 AdvertsFor = GameSetup.HouseAdverts,
+                OpenLinksOnDesktop = true,
             };
             if (options.Record != null) processOptions.LogSinks.Add(heard);
             using var game = GameSetup.Create(processOptions);

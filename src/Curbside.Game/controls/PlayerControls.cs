@@ -27,6 +27,12 @@ public sealed class PlayerControls : IControlsHandler
         "SettingsCloseBut", "ShopCloseBut",
     };
 
+    /// <summary>
+    /// The pointers this makes its presses with: far below the script's named fingers, so a held
+    /// slow motion stays held through swipes and clicks.
+    /// </summary>
+    public const int SlowMotionPointer = -1000, ClickPointer = -1001;
+
     private readonly GameProcess game;
     private readonly ControlsState focus;
     private readonly List<SceneObject> candidates = new();
@@ -245,13 +251,13 @@ public sealed class PlayerControls : IControlsHandler
             var at = slow == null ? null : game.Input.CentreOf(slow);
             if (at == null) { slowHolds = 0; return; }
             slowAt = at.Value;
-            Derived(() => game.Input.PointerDown(slowAt));
+            Derived(() => game.Input.PointerDown(SlowMotionPointer, slowAt));
         }
         else
         {
             if (slowHolds == 0) return;
             if (--slowHolds > 0) return;
-            Derived(() => game.Input.PointerUp(slowAt));
+            Derived(() => game.Input.PointerUp(SlowMotionPointer, slowAt));
         }
     }
 
@@ -270,8 +276,8 @@ public sealed class PlayerControls : IControlsHandler
         if (at == null) return;
         Derived(() =>
         {
-            game.Input.PointerDown(at.Value);
-            game.Input.PointerUp(at.Value);
+            game.Input.PointerDown(ClickPointer, at.Value);
+            game.Input.PointerUp(ClickPointer, at.Value);
         });
     }
 

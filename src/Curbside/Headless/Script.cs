@@ -10,7 +10,7 @@ public enum Op
 }
 
 /// <summary>One line of a script, parsed.</summary>
-public sealed record ScriptLine(int Number, Op Op, string Text, double A = 0, double B = 0, string? Name = null, string? Value = null);
+public sealed record ScriptLine(int Number, Op Op, string Text, double A = 0, double B = 0, string? Name = null, string? Value = null, int Pointer = 0);
 
 /// <summary>A script that a game can be played from: inputs, frames and snapshots, one per line.</summary>
 public sealed class Script
@@ -137,17 +137,36 @@ public sealed class Script
             case "dump": Count(1); return new ScriptLine(n, Op.Dump, text);
             case "pointer":
             {
-                // a raw pointer event at a point of the 1280×720 picture, as a recording writes them
-                if (w.Count < 2) throw Bad("'pointer' takes down, move, up, drag or cancel");
-                string what = Choice(1, "down", "move", "up", "drag", "cancel");
-                if (what == "cancel") { Count(2); return new ScriptLine(n, Op.Pointer, text, Name: what); }
-                Count(4);
-                return new ScriptLine(n, Op.Pointer, text, Num(2), Num(3), Name: what);
+                // a raw pointer event at a point of the 1280×720 picture, as a recording writes them:
+                // "pointer down X Y" is the mouse, "pointer ID down X Y" another pointer, and
+                // "pointer cancel all" lets every held press go (the window lost focus)
+                const string Whats = "'pointer' takes down, move, up, drag or cancel";
+                if (w.Count < 2) throw Bad(Whats);
+                int pointer = 0, at = 1;
+                if (!w[1].Quoted && Array.IndexOf(PointerWords, w[1].Word) < 0
+                    && int.TryParse(w[1].Word, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _))
+                {
+                    pointer = Int(1);
+                    at = 2;
+                    if (w.Count < 3) throw Bad(Whats);
+                }
+                string what = Choice(at, PointerWords);
+                if (what == "cancel")
+                {
+                    if (w.Count == at + 2 && pointer == 0 && w[at + 1].Word == "all" && !w[at + 1].Quoted)
+                        return new ScriptLine(n, Op.Pointer, text, Name: "cancel all");
+                    Count(at + 1);
+                    return new ScriptLine(n, Op.Pointer, text, Name: what, Pointer: pointer);
+                }
+                Count(at + 3);
+                return new ScriptLine(n, Op.Pointer, text, Num(at + 1), Num(at + 2), Name: what, Pointer: pointer);
             }
             case "restart-process": Count(1); return new ScriptLine(n, Op.RestartProcess, text);
             default: throw Bad($"unknown line '{cmd}'");
         }
     }
+
+    private static readonly string[] PointerWords = { "down", "move", "up", "drag", "cancel" };
 
     /// <summary>Splits a line into words; "quoted text" is one word (with \" and \\ inside); # starts a comment.</summary>
     private static List<(string, bool)> Words(string line, string file, int n)

@@ -27,6 +27,8 @@ public sealed class ScriptPlayer : IDisposable
     private double frameLength = 1.0 / 60;
     private long framesLeft;
     private double secondsUntil = double.NaN;
+    private readonly Dictionary<string, int> namedPointers = new();
+    private readonly Dictionary<string, Vector2> pressedAt = new();
 
     /// <summary>Turns the autopilot on or off for the current process; null when the build has none.</summary>
     public Action<GameProcess, bool>? Autopilot;
@@ -58,6 +60,7 @@ public sealed class ScriptPlayer : IDisposable
     /// <summary>Carries out the script's lines up to the next frame and runs that frame; false once the script is over.</summary>
     public bool Step()
     {
+        if (stopped) return false;
         while (framesLeft <= 0 && double.IsNaN(secondsUntil))
         {
             if (next >= script.Lines.Count) return false;
@@ -71,6 +74,11 @@ public sealed class ScriptPlayer : IDisposable
         AfterFrame?.Invoke(g);
         return true;
     }
+
+    private bool stopped;
+
+    /// <summary>Ends the script after the frame under way: the rest of its lines are not carried out.</summary>
+    public void Stop() => stopped = true;
 
     /// <summary>Plays the whole script.</summary>
     public void PlayToEnd()
@@ -195,13 +203,15 @@ public sealed class ScriptPlayer : IDisposable
             {
                 var input = Running().Input;
                 var at = new Vector2((float)line.A, (float)line.B);
+                int p = line.Pointer;
                 switch (line.Name)
                 {
-                    case "down": Running().Controls.PointerUsed(); input.PointerDown(at); break;
-                    case "move": input.PointerMove(at); break;
-                    case "up": input.PointerUp(at); break;
-                    case "drag": input.DragBegin(at); break;
-                    default: input.CancelPress(); break;
+                    case "down": Running().Controls.PointerUsed(); input.PointerDown(p, at); break;
+                    case "move": input.PointerMove(p, at); break;
+                    case "up": input.PointerUp(p, at); break;
+                    case "drag": input.DragBegin(p, at); break;
+                    case "cancel": input.CancelPress(p); break;
+                    default: input.CancelAll(); break;
                 }
                 break;
             }
@@ -216,15 +226,40 @@ public sealed class ScriptPlayer : IDisposable
     private void Pointer(ScriptLine line, bool down, bool up)
     {
         var g = Running();
+        int pointer = PointerOf(line.Name!);
         var target = g.Scene.Find(line.Name!);
         var at = target == null ? null : g.Input.CentreOf(target);
         if (at == null)
         {
+            // a press held on a widget that has gone since still ends where it began
+            if (up && !down && g.Input.IsDown(pointer) && pressedAt.TryGetValue(line.Name!, out var from))
+            {
+                g.Input.PointerUp(pointer, from);
+                return;
+            }
             Notes?.WriteLine($"{script.Name}:{line.Number}: '{line.Name}' is not shown, so the {line.Text.Split(' ')[0]} did nothing");
             return;
         }
         if (down) g.Controls.PointerUsed();
-        if (down) g.Input.PointerDown(at.Value);
-        if (up) g.Input.PointerUp(at.Value);
+        if (down)
+        {
+            g.Input.PointerDown(pointer, at.Value);
+            pressedAt[line.Name!] = at.Value;
+        }
+        if (up) g.Input.PointerUp(pointer, at.Value);
+    }
+
+    /// <summary>
+    /// Each widget a script presses by name has a pointer of its own, so a held press stays held
+    /// while other lines press, click and swipe; they count down from below the swipe finger.
+    /// </summary>
+    private int PointerOf(string name)
+    {
+        if (!namedPointers.TryGetValue(name, out int p))
+        {
+            p = Input.SwipeFinger - 1 - namedPointers.Count;
+            namedPointers[name] = p;
+        }
+        return p;
     }
 }

@@ -50,17 +50,18 @@ public sealed class ScriptRecorder : IInputListener, IControlsListener
         }
     }
 
-    public void Heard(InputKind kind, Vector2 at)
+    public void Heard(InputKind kind, int pointer, Vector2 at)
     {
         Catch();
         switch (kind)
         {
-            case InputKind.PointerDown: Line("pointer down", at); break;
-            case InputKind.PointerMove: Line("pointer move", at); break;
-            case InputKind.PointerUp: Line("pointer up", at); break;
-            case InputKind.DragBegin: Line("pointer drag", at); break;
+            case InputKind.PointerDown: Line(pointer, "down", at); break;
+            case InputKind.PointerMove: Line(pointer, "move", at); break;
+            case InputKind.PointerUp: Line(pointer, "up", at); break;
+            case InputKind.DragBegin: Line(pointer, "drag", at); break;
             case InputKind.Space: text.Append("key space\n"); break;
-            case InputKind.Cancel: text.Append("pointer cancel\n"); break;
+            case InputKind.Cancel: Pointer(pointer).Append("cancel\n"); break;
+            case InputKind.CancelAll: text.Append("pointer cancel all\n"); break;
         }
     }
 
@@ -83,8 +84,16 @@ public sealed class ScriptRecorder : IInputListener, IControlsListener
         lastFrame = now;
     }
 
-    private void Line(string what, Vector2 at) =>
-        text.Append(what).Append(' ').Append(Num(at.X)).Append(' ').Append(Num(at.Y)).Append('\n');
+    /// <summary>"pointer " and, for any pointer but the mouse, its number.</summary>
+    private StringBuilder Pointer(int pointer)
+    {
+        text.Append("pointer ");
+        if (pointer != Input.Mouse) text.Append(pointer.ToString(CultureInfo.InvariantCulture)).Append(' ');
+        return text;
+    }
+
+    private void Line(int pointer, string what, Vector2 at) =>
+        Pointer(pointer).Append(what).Append(' ').Append(Num(at.X)).Append(' ').Append(Num(at.Y)).Append('\n');
 
     private static string Num(double v) => v.ToString("R", CultureInfo.InvariantCulture);
     private static string Num(float v) => v.ToString("R", CultureInfo.InvariantCulture);

@@ -245,4 +245,95 @@ public class InputRules
         Assert.True(input.SpaceDown);
         Assert.Equal(new[] { "btn clicked" }, heard);
     }
+
+    /// <summary>
+    /// Each pointer holds its own press: a second one never ends the first, a widget held by two
+    /// hears one press from the first down to the last up, and clicks stay per pointer.
+    /// </summary>
+    [Fact]
+    public void EachPointerHoldsItsOwnPress()
+    {
+        var heard = new List<string>();
+        SceneObject ok = null!, pad = null!;
+        using var g = Fixture.Start(s =>
+        {
+            SwipeSurface(s, heard);
+            ok = Button(s, "ok", 300, 300, heard, order: 10);
+            pad = Widget(s, "pad", 900, 300, 120, 120, blocks: true, order: 10);
+            pad.Add(new Touchable(heard, "pad "));
+        });
+        var input = g.Input;
+        Vector2 okAt = new(300, 300), padAt = new(900, 300);
+        string Frame()
+        {
+            g.RunFrame(Fixture.Frame);
+            var s = string.Join(", ", heard);
+            heard.Clear();
+            return s;
+        }
+
+        input.PointerDown(1, padAt);
+        input.PointerDown(2, padAt);
+        Assert.Equal("pad press", Frame());
+        input.PointerUp(1, padAt);
+        Assert.Equal("", Frame());
+        Assert.True(input.IsPressing(pad));
+        // a swipe is a finger of its own
+        input.Swipe(new Vector2(0, 100));
+        Assert.Equal("swipe press, swipe drag 0,100, swipe release", Frame());
+        Assert.True(input.IsPressing(pad));
+
+        // two pointers on one button, while a third drags on the street
+        input.PointerDown(okAt);
+        input.PointerDown(5, okAt);
+        input.PointerDown(3, Centre);
+        input.PointerMove(3, Centre + new Vector2(0, -40));
+        Assert.Equal("swipe press, swipe drag 0,40", Frame());
+        input.PointerUp(okAt);
+        Assert.Equal("ok clicked", Frame());
+        Assert.True(ok.Button!.Held);
+        input.PointerUp(5, okAt);
+        Assert.Equal("ok clicked", Frame());
+        Assert.False(ok.Button.Held);
+        input.PointerUp(2, padAt);
+        input.PointerUp(3, Centre);
+        Assert.Equal("pad release, swipe release", Frame());
+        Assert.False(input.HasPress);
+
+        // the window's focus goes: every press ends, oldest first, and none of them clicks
+        input.PointerDown(1, okAt);
+        input.PointerDown(2, padAt);
+        input.PointerDown(4, Centre);
+        input.CancelAll();
+        input.PointerUp(1, okAt);
+        Assert.Equal("pad press, swipe press, pad release, swipe release", Frame());
+        Assert.False(input.HasPress);
+        Assert.False(ok.Button.Held);
+    }
+
+    private sealed class Ear : IInputListener
+    {
+        public readonly List<string> Lines = new();
+        public void Heard(InputKind kind, int pointer, Vector2 at) => Lines.Add($"{kind} {pointer} {at.X:0},{at.Y:0}");
+    }
+
+    [Fact]
+    public void TheListenerHearsEveryInputInOrderWithItsPointer()
+    {
+        using var g = Fixture.Start(_ => { });
+        var ear = new Ear();
+        var input = g.Input;
+        input.Listener = ear;
+        input.PointerDown(2, new Vector2(10, 20));
+        input.Space();
+        input.Swipe(new Vector2(100, 0));
+        input.PointerMove(new Vector2(30, 40));
+        input.CancelPress(2);
+        input.CancelAll();
+        Assert.Equal(new[]
+        {
+            "PointerDown 2 10,20", "Space 0 0,0", "PointerDown -1 640,360", "DragBegin -1 100,0", "PointerUp -1 740,360",
+            "PointerMove 0 30,40", "Cancel 2 0,0", "CancelAll 0 0,0",
+        }, ear.Lines);
+    }
 }

@@ -177,4 +177,45 @@ public class TouchTests
         Assert.Equal(1, run[5].TimeScale);
         Assert.False(run[5].Shown("SlowMoShade"));
     }
+
+    /// <summary>Whatever else the player does while the slow-motion button is held, it stays held.</summary>
+    [Theory]
+    [InlineData("swipe right", "X > 0")]
+    [InlineData("drag 0 -100", "Y < 0")]
+    [InlineData("pointer down 640 420\npointer move 700 420\npointer up 700 420", "X > 0")]
+    [InlineData("press SwipeSurface\nframes 1\nrelease SwipeSurface", null)]
+    [InlineData("key space", null)]
+    [InlineData("pointer 3 down 640 420\npointer 3 cancel", null)]
+    public void SlowMotionHeldFromTheAirLastsThroughOtherInputsUntilItsOwnRelease(string other, string? swipe)
+    {
+        var run = Run.Script(Ride.Riding + "swipe up\nseconds 0.3\npress SlowMoBut\nframes 1\ndump\n"
+            + other + "\nframes 2\ndump\nseconds 1.5\ndump\nrelease SlowMoBut\nframes 1\ndump\n");
+        Assert.False(run[0].Flag("IsGrounded"));
+        Assert.Equal(0.6, run[0].TimeScale, 5);
+        var after = run[1];
+        if (swipe != null) Assert.Equal(new[] { swipe }, SwipeLog(after));
+        Assert.Equal(0.6, after.TimeScale, 5);
+        Assert.True(after.Shown("SlowMoShade"));
+        Assert.Equal(0.6, run[2].TimeScale, 5);
+        Assert.Equal(1, run[3].TimeScale);
+        Assert.False(run[3].Shown("SlowMoShade"));
+    }
+
+    /// <summary>A script's release ends its press even when the button has gone from the screen meanwhile.</summary>
+    [Theory]
+    [InlineData("", true)]
+    [InlineData("release SettingsBut\nframes 1\n", false)]
+    public void AReleaseLineEndsItsPressAfterTheButtonIsGone(string release, bool held)
+    {
+        var script = Curbside.Headless.Script.Parse(
+            "seed 1\nstore FirstLaunch 1\nstore Language \"En\"\nframes 2\npress SettingsBut\nframes 1\nswipe right\nseconds 0.5\n" + release, "t");
+        using var notes = new StringWriter();
+        using var player = Curbside.Headless.HeadlessRunner.NewPlayer(script, null, new Curbside.Platform.MemoryStoreMedium(), Stream.Null, notes);
+        player.PlayToEnd();
+        var settings = player.Game.Scene.Find("SettingsBut")!;
+        Assert.Null(player.Game.Input.CentreOf(settings));
+        Assert.Equal(held, player.Game.Input.IsPressing(settings));
+        Assert.Equal("", notes.ToString());
+    }
 }
+

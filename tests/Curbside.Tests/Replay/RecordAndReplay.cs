@@ -64,4 +64,82 @@ public class RecordAndReplay
         Assert.Contains("pointer move 530 421", script);
         Assert.Contains("store Language \"Ru\"", script);
     }
+
+    /// <summary>
+    /// Several pointers at once, as a touch screen gives them: a finger holds slow motion from the air
+    /// while the mouse drags on the street and another finger comes and is taken away; the window
+    /// then loses focus. The replay's snapshot is the recording's, byte for byte.
+    /// </summary>
+    [Fact]
+    public void ARecordingWithSeveralPointersReplaysByteForByte()
+    {
+        var heard = new MemoryLogSink();
+        var options = new ProcessOptions { Seed = 5, StoreMedium = new MemoryStoreMedium(), AdvertsFor = GameSetup.HouseAdverts };
+        options.LogSinks.Add(heard);
+        var game = GameSetup.Create(options);
+        game.Store.SetText("Language", "En");
+        game.Store.SetInt("FirstLaunch", 1);
+        var recorder = new ScriptRecorder(game, 60, houseAdverts: true);
+        var snapshots = new SnapshotWriter(HeadlessRunner.Sections);
+        heard.Lines.Clear();
+        snapshots.Attach(game, heard);
+        game.Start(CurbsideGame.SceneName);
+        var input = game.Input;
+        void Frames(int n) { for (int i = 0; i < n; i++) game.RunFrame(1 / 60.0); }
+
+        Frames(5);
+        input.Swipe(new Vector2(100, 0));
+        Frames(40);
+        input.Swipe(new Vector2(0, 100));
+        Frames(15);
+        var slow = input.CentreOf(game.Scene.Find("SlowMoBut")!)!.Value;
+        input.PointerDown(1, slow);
+        Frames(2);
+        input.PointerDown(new Vector2(600, 420));
+        Frames(1);
+        input.PointerMove(new Vector2(640, 421));
+        input.PointerDown(2, new Vector2(800, 300));
+        Frames(1);
+        input.PointerUp(new Vector2(640, 421));
+        input.CancelPress(2);
+        Frames(10);
+        Assert.Equal(0.6f, game.TimeScale, 5);
+        input.CancelAll();
+        Frames(30);
+        Assert.Equal(1f, game.TimeScale);
+        string script = recorder.Finish();
+        var original = snapshots.Write(game);
+        game.Dispose();
+
+        foreach (var line in new[] { "pointer 1 down ", "pointer -1 drag 0 100", "pointer move 640 421", "pointer 2 cancel", "pointer cancel all" })
+            Assert.Contains(line, script);
+        using var ms = new MemoryStream();
+        Assert.Equal(0, HeadlessRunner.Run(Script.Parse(script, "recorded"), null, ms, TextWriter.Null));
+        Assert.Equal(Encoding.UTF8.GetString(original), Encoding.UTF8.GetString(ms.ToArray()));
+    }
+
+    [Theory]
+    [InlineData("pointer down 10 20", "down", 0)]
+    [InlineData("pointer 3 up 10 20", "up", 3)]
+    [InlineData("pointer -1 drag 0 100", "drag", -1)]
+    [InlineData("pointer cancel", "cancel", 0)]
+    [InlineData("pointer 7 cancel", "cancel", 7)]
+    [InlineData("pointer cancel all", "cancel all", 0)]
+    [InlineData("pointer 3 cancel all", null, 0)]
+    [InlineData("pointer 3", null, 0)]
+    [InlineData("pointer 1.5 down 10 20", null, 0)]
+    [InlineData("pointer 2 down 10", null, 0)]
+    [InlineData("pointer down 10 20 2", null, 0)]
+    [InlineData("pointer \"2\" down 10 20", null, 0)]
+    public void RawPointerLinesReadTheirPointerAndTheMouseWhenNoneIsGiven(string line, string? what, int pointer)
+    {
+        if (what == null)
+        {
+            Assert.Throws<ScriptError>(() => Script.Parse(line, "t"));
+            return;
+        }
+        var parsed = Script.Parse(line, "t").Lines.Single();
+        Assert.Equal((Op.Pointer, what, pointer), (parsed.Op, parsed.Name, parsed.Pointer));
+    }
 }
+
