@@ -12,6 +12,8 @@ public sealed class ControlsState
     public bool FocusInRide;
     /// <summary>The name of the button that holds the focus, or empty.</summary>
     public string Focus = "";
+    /// <summary>The player moved the focus there; else it is the panel's first button and follows it (a button that wakes up later).</summary>
+    public bool FocusChosen;
 }
 
 /// <summary>

@@ -20,11 +20,14 @@ public sealed class PlayerControls : IControlsHandler
     public const string PauseButton = "PauseBut", ResumeButton = "ResumeBut", SlowMoButton = "SlowMoBut",
         DebugOverlay = "DebugOverlay", ControlsCard = "ControlsCard", ControlsClose = "ControlsCloseBut";
 
-    /// <summary>The buttons B and Backspace click, topmost panel first: each panel's way back.</summary>
+    /// <summary>
+    /// The buttons B and Backspace click, topmost panel first: each panel's way back. The tutorial's
+    /// skip is last: during the tutorial the d-pad and A belong to the ride, so B is the way out.
+    /// </summary>
     public static readonly string[] BackButtons =
     {
         ControlsClose, "HouseAdvertClose", "StoreNoticeOk", "AdFailCloseBut", "DeleteNoBut", "TutorialNoBut", ResumeButton,
-        "SettingsCloseBut", "ShopCloseBut",
+        "SettingsCloseBut", "ShopCloseBut", "SkipBut",
     };
 
     /// <summary>
@@ -163,10 +166,11 @@ public sealed class PlayerControls : IControlsHandler
     public SceneObject? Current()
     {
         var o = focus.Focus.Length == 0 ? null : game.Scene.Find(focus.Focus);
-        if (Focus.CanHold(game, o)) return o;
+        if (focus.FocusChosen && Focus.CanHold(game, o)) return o;
         Focus.Candidates(game, candidates);
         o = Focus.Default(game, candidates);
         focus.Focus = o?.Name ?? "";
+        focus.FocusChosen = false;
         return o;
     }
 
@@ -187,7 +191,7 @@ public sealed class PlayerControls : IControlsHandler
         if (!shown || from == null) return;
         Focus.Candidates(game, candidates);
         var to = Focus.Nearest(game, from, way, candidates);
-        if (to != null) focus.Focus = to.Name;
+        if (to != null) Choose(to);
     }
 
     private void Step(int by)
@@ -199,7 +203,13 @@ public sealed class PlayerControls : IControlsHandler
         Focus.ReadingOrder(game, candidates);
         int i = candidates.IndexOf(from);
         if (i < 0 || candidates.Count == 0) return;
-        focus.Focus = candidates[(i + by + candidates.Count) % candidates.Count].Name;
+        Choose(candidates[(i + by + candidates.Count) % candidates.Count]);
+    }
+
+    private void Choose(SceneObject o)
+    {
+        focus.Focus = o.Name;
+        focus.FocusChosen = true;
     }
 
     private void PressFocus()
@@ -216,7 +226,8 @@ public sealed class PlayerControls : IControlsHandler
         {
             var o = game.Scene.Find(name);
             if (!Focus.CanHold(game, o)) continue;
-            if (focus.FocusShown) focus.Focus = "";
+            focus.Focus = "";
+            focus.FocusChosen = false;
             Click(o!);
             return;
         }
@@ -235,7 +246,6 @@ public sealed class PlayerControls : IControlsHandler
         // a ride stops while the card is read
         ClickIfShown(PauseButton);
         card.Show();
-        if (focus.FocusShown) focus.Focus = ControlsClose;
     }
 
     // ---- what reaches the pointer ----------------------------------------------------------------

@@ -12,7 +12,21 @@ public enum Op
 /// <summary>One line of a script, parsed.</summary>
 public sealed record ScriptLine(int Number, Op Op, string Text, double A = 0, double B = 0, string? Name = null, string? Value = null, int Pointer = 0);
 
-/// <summary>A script that a game can be played from: inputs, frames and snapshots, one per line.</summary>
+/// <summary>
+/// A script that a game can be played from: inputs, frames and snapshots, one per line.
+/// Keys and gamepads go through the same bindings as the window's (settings.json of the data folder):
+/// <list type="bullet">
+/// <item><c>key NAME</c>: the key goes down and up before the next frame (names as in settings.json:
+///   <c>space</c>, <c>W</c>, <c>Tab</c>, <c>Enter</c>, <c>LeftShift</c>, any case);
+///   <c>key hold NAME</c> / <c>key let NAME</c>: only down, or only up (shift held for slow motion, Shift+Tab);</item>
+/// <item><c>gamepad BUTTON</c>: a button pressed and let go (<c>a b x y start back dpad-up dpad-down
+///   dpad-left dpad-right lb rb lt rt</c>, or the settings.json names); <c>gamepad hold BUTTON</c> /
+///   <c>gamepad let BUTTON</c>: held down, let go (a trigger held for slow motion);</item>
+/// <item><c>gamepad stick X Y</c>: the left stick is now at X, Y (−1…1, y up); out past 0.6 is a flick,
+///   one swipe that way, and the stick must come back within 0.3 of the middle before the next;</item>
+/// <item><c>gamepad added ["NAME"]</c> / <c>gamepad removed ["NAME"]</c>: a gamepad connected or pulled out.</item>
+/// </list>
+/// </summary>
 public sealed class Script
 {
     public readonly string Name;
