@@ -43,6 +43,7 @@ public sealed class PlayerControls : IControlsHandler
     private Vector2 slowAt;
     private bool leftShift, rightShift;
     private int fullscreenAsked;
+    private bool cardWanted;
 
     public Bindings Bindings { get; }
 
@@ -243,9 +244,17 @@ public sealed class PlayerControls : IControlsHandler
             if (close != null) Click(close);
             return;
         }
-        // a ride stops while the card is read
+        // a ride stops while the card is read; the card comes up once that click is through (this frame's hooks)
         ClickIfShown(PauseButton);
-        card.Show();
+        cardWanted = true;
+    }
+
+    /// <summary>True once when the card was asked for since the last call: the frame's hooks show it, after the pause's click.</summary>
+    public bool TakeCardWanted()
+    {
+        bool wanted = cardWanted;
+        cardWanted = false;
+        return wanted;
     }
 
     // ---- what reaches the pointer ----------------------------------------------------------------

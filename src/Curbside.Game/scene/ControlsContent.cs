@@ -88,7 +88,7 @@ public static class ControlsContent
         card.Hide();
 
         controlsButton.AddButton("ControlsCard", tap(card.Show));
-        s.Create("Focus").Add(new FocusRing { Ring = ring });
+        s.Create("Focus").Add(new FocusRing { Ring = ring, Card = card });
     }
 
     private static readonly Sprite RowStripe = new("ControlsRowStripe", (ICanvas c, in DrawContext x) =>
@@ -98,12 +98,17 @@ public static class ControlsContent
 /// <summary>Keeps the ring over the focused button while the player steers with the keyboard or gamepad.</summary>
 public sealed class FocusRing : GameBehaviour
 {
-    public SceneObject Ring = null!;
+    public SceneObject Ring = null!, Card = null!;
 
     protected override void OnFrame(float dt)
     {
         var state = Game.Shared<ControlsState>();
         var controls = PlayerControls.Of(Game);
+        if (controls != null && controls.TakeCardWanted())
+        {
+            Card.Show();
+            Card.Get<ControlsCard>()?.Fill();
+        }
         SceneObject? target = null;
         if (state.FocusShown && controls != null && (state.FocusInRide || !Focus.RideHasInput(Game))) target = controls.Current();
         if (target == null)
@@ -130,7 +135,10 @@ public sealed class ControlsCard : GameBehaviour
     public (SceneObject Action, SceneObject Keys, SceneObject Pad)[] Rows = Array.Empty<(SceneObject, SceneObject, SceneObject)>();
     private bool? russian;
 
-    protected override void OnFrame(float dt)
+    protected override void OnFrame(float dt) => Fill();
+
+    /// <summary>Writes the card's texts if it is shown and they are not up to date.</summary>
+    public void Fill()
     {
         if (!Object.ActiveSelf) { russian = null; return; }
         bool ru = Store.GetText("Language") == "Ru";
