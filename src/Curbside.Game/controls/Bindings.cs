@@ -140,6 +140,8 @@ public sealed class Bindings
                 owners[value] = a;
                 lists[a].Add(value);
             }
+            if (lists[a].Count == 0 && defaults[a].Length > 0)
+                log?.Error($"The setting \"{setting}\": \"{ActionNames[(int)a]}\" is left with nothing, as its own keys are bound to other actions.");
         }
     }
 
