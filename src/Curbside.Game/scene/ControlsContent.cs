@@ -67,11 +67,11 @@ public static class ControlsContent
 
         var card = ui.Root(PlayerControls.ControlsCard, 640, 360, 1280, 720, OrderCard, blocks: true);
         card.Widget!.Background = DimStrong;
-        var panel = ui.Panel(card, "ControlsPanel", 0, 0, 1040, 660, Card);
-        ui.Image(panel, "ControlsPanel badge", 0, -330, 92, 92, Badge("PadBadge", Pad, Palette.Accent, Palette.TextOutline));
-        var title = ui.Text(panel, "ControlsTitle", Title.En, 0, -262, TypeScale.Title, Palette.Text, TextAlign.Centre, 600);
-        var keysHead = ui.Text(panel, "ControlsKeysHeading", KeyboardHeading.En, KeysLeft + KeysWidth / 2, -210, TypeScale.Hint, Palette.Accent, TextAlign.Left, KeysWidth);
-        var padHead = ui.Text(panel, "ControlsPadHeading", GamepadHeading.En, PadLeft + PadWidth / 2, -210, TypeScale.Hint, Palette.Accent, TextAlign.Left, PadWidth);
+        var panel = ui.Panel(card, "ControlsPanel", 0, 18, 1040, 640, Card);
+        ui.Image(panel, "ControlsPanel badge", 0, -320, 92, 92, Badge("PadBadge", Pad, Palette.Accent, Palette.TextOutline));
+        var title = ui.Text(panel, "ControlsTitle", Title.En, 0, -254, TypeScale.Title, Palette.Text, TextAlign.Centre, 600);
+        var keysHead = ui.Text(panel, "ControlsKeysHeading", KeyboardHeading.En, KeysLeft + KeysWidth / 2, -206, TypeScale.Hint, Palette.Accent, TextAlign.Left, KeysWidth);
+        var padHead = ui.Text(panel, "ControlsPadHeading", GamepadHeading.En, PadLeft + PadWidth / 2, -206, TypeScale.Hint, Palette.Accent, TextAlign.Left, PadWidth);
         var rows = new (SceneObject Action, SceneObject Keys, SceneObject Pad)[Rows.Length];
         for (int i = 0; i < Rows.Length; i++)
         {
@@ -82,7 +82,7 @@ public static class ControlsContent
                 ui.Text(panel, $"ControlsKeys[{i}]", "", KeysLeft + KeysWidth / 2, y, TypeScale.Small + 2, Palette.Text, TextAlign.Left, KeysWidth),
                 ui.Text(panel, $"ControlsPad[{i}]", "", PadLeft + PadWidth / 2, y, TypeScale.Small + 2, Palette.Text, TextAlign.Left, PadWidth));
         }
-        var close = ui.Button(panel, PlayerControls.ControlsClose, 470, -280, 70, 70, RoundNeutral, "ControlsCard", tap(card.Hide), Icon("CloseIcon", Close, Color4.White), 52);
+        var close = ui.Button(panel, PlayerControls.ControlsClose, 470, -270, 70, 70, RoundNeutral, "ControlsCard", tap(card.Hide), Icon("CloseIcon", Close, Color4.White), 52);
         _ = close;
         card.Add(new ControlsCard { Title = title, KeysHeading = keysHead, PadHeading = padHead, Rows = rows });
         card.Hide();
