@@ -17,6 +17,8 @@ public sealed class ProcessOptions
     public TextWriter? Console;
     /// <summary>Overrides where the store keeps its file (tests of failing disks).</summary>
     public IStoreMedium? StoreMedium;
+    /// <summary>The local date the game sees (headless runs fix it, so a script repeats on any day); null is the machine's.</summary>
+    public DateOnly? Today;
     /// <summary>More places log lines go, from the first line on.</summary>
     public readonly List<ILogSink> LogSinks = new();
 }
@@ -84,6 +86,14 @@ public sealed class GameProcess : IDisposable
     public readonly SettingsFile Settings;
     public readonly string? DataFolder;
 
+    /// <summary>The local date of the player's day (a script may set it).</summary>
+    public DateOnly Today
+    {
+        get => today ?? DateOnly.FromDateTime(DateTime.Now);
+        set => today = value;
+    }
+    private DateOnly? today;
+
     public double RealTime { get; private set; }
     public double GameTime { get; private set; }
     /// <summary>Game time of the frame being run.</summary>
@@ -106,6 +116,7 @@ public sealed class GameProcess : IDisposable
     public GameProcess(ProcessOptions options)
     {
         DataFolder = options.DataFolder;
+        today = options.Today;
         if (options.Console != null) Log.AddSink(new WriterLogSink(options.Console));
         foreach (var sink in options.LogSinks) Log.AddSink(sink);
         if (DataFolder != null)

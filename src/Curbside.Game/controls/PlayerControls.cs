@@ -27,7 +27,7 @@ public sealed class PlayerControls : IControlsHandler
     public static readonly string[] BackButtons =
     {
         ControlsClose, "HouseAdvertClose", "StoreNoticeOk", "AdFailCloseBut", "DeleteNoBut", "TutorialNoBut", ResumeButton,
-        "SettingsCloseBut", "ShopCloseBut", "SkipBut",
+        "HistoryCloseBut", "SettingsCloseBut", "ShopCloseBut", "SkipBut",
     };
 
     /// <summary>

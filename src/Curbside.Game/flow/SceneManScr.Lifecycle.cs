@@ -165,5 +165,8 @@ public sealed partial class SceneManScr
     {
         RestartThisMenu();
         State.Restarted = true;
+        // another go at the day's street stays on it
+        var daily = DailyRide.Of(Game);
+        daily.Pending = daily.Active;
     }
 }

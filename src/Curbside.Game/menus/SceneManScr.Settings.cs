@@ -52,6 +52,7 @@ public sealed partial class SceneManScr
         State.FirstLaunch = true;
         State.SettingsOpen = false;
         Store.DeleteAll();
+        DailyRide.Of(Game).Forget();
         Store.SetInt("RecordSave", 0);
         SetText(RecordTextMenu, Dec(Store.GetInt("RecordSave")));
         State.Score = 0;

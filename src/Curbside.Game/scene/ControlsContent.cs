@@ -72,27 +72,38 @@ public static class ControlsContent
         var title = ui.Text(panel, "ControlsTitle", Title.En, 0, -254, TypeScale.Title, Palette.Text, TextAlign.Centre, 600);
         var keysHead = ui.Text(panel, "ControlsKeysHeading", KeyboardHeading.En, KeysLeft + KeysWidth / 2, -206, TypeScale.Hint, Palette.Accent, TextAlign.Left, KeysWidth);
         var padHead = ui.Text(panel, "ControlsPadHeading", GamepadHeading.En, PadLeft + PadWidth / 2, -206, TypeScale.Hint, Palette.Accent, TextAlign.Left, PadWidth);
-        var rows = new (SceneObject Action, SceneObject Keys, SceneObject Pad)[Rows.Length];
-        for (int i = 0; i < Rows.Length; i++)
+        // each column is one label of a line per row, over one drawing of the rows' stripes
+        float middle = FirstRow + (Rows.Length - 1) * RowHeight / 2;
+        float height = Rows.Length * RowHeight;
+        ui.Panel(panel, "ControlsStripes", 0, middle, 990, height, RowStripes);
+        SceneObject Column(string name, float left, float width)
         {
-            float y = FirstRow + i * RowHeight;
-            if (i % 2 == 0) ui.Panel(panel, $"ControlsRow[{i}] stripe", 0, y, 990, RowHeight - 4, RowStripe);
-            rows[i] = (
-                ui.Text(panel, $"ControlsAction[{i}]", Rows[i].En, ActionLeft + ActionWidth / 2, y, TypeScale.Small + 2, Palette.Text, TextAlign.Left, ActionWidth),
-                ui.Text(panel, $"ControlsKeys[{i}]", "", KeysLeft + KeysWidth / 2, y, TypeScale.Small + 2, Palette.Text, TextAlign.Left, KeysWidth),
-                ui.Text(panel, $"ControlsPad[{i}]", "", PadLeft + PadWidth / 2, y, TypeScale.Small + 2, Palette.Text, TextAlign.Left, PadWidth));
+            var o = ui.Text(panel, name, "", left + width / 2, middle, RowText, Palette.Text, TextAlign.Left, width, height);
+            o.Label!.LineSpacing = RowHeight / RowText;
+            return o;
         }
+        var actions = Column("ControlsActions", ActionLeft, ActionWidth);
+        var keys = Column("ControlsKeys", KeysLeft, KeysWidth);
+        var pads = Column("ControlsPad", PadLeft, PadWidth);
         var close = ui.Button(panel, PlayerControls.ControlsClose, 470, -270, 70, 70, RoundNeutral, "ControlsCard", tap(card.Hide), Icon("CloseIcon", Close, Color4.White), 52);
         _ = close;
-        card.Add(new ControlsCard { Title = title, KeysHeading = keysHead, PadHeading = padHead, Rows = rows });
+        card.Add(new ControlsCard { Title = title, KeysHeading = keysHead, PadHeading = padHead, Actions = actions, Keys = keys, Pad = pads });
         card.Hide();
 
         controlsButton.AddButton("ControlsCard", tap(card.Show));
         s.Create("Focus").Add(new FocusRing { Ring = ring, Card = card });
     }
 
-    private static readonly Sprite RowStripe = new("ControlsRowStripe", (ICanvas c, in DrawContext x) =>
-        c.RoundRectC(0, 0, x.Width, x.Height, 8, Palette.PanelLine.Fade(0.45f * x.Tint.A)));
+    private const float RowText = TypeScale.Small + 2;
+
+    /// <summary>A stripe under every other row, the first at the top.</summary>
+    private static readonly Sprite RowStripes = new("ControlsRowStripes", (ICanvas c, in DrawContext x) =>
+    {
+        int rows = Rows.Length;
+        float row = x.Height / rows;
+        for (int i = 0; i < rows; i += 2)
+            c.RoundRectC(0, x.Height / 2 - (i + 0.5f) * row, x.Width, row - 4, 8, Palette.PanelLine.Fade(0.45f * x.Tint.A));
+    });
 }
 
 /// <summary>Keeps the ring over the focused button while the player steers with the keyboard or gamepad.</summary>
@@ -131,8 +142,7 @@ public sealed class FocusRing : GameBehaviour
 /// <summary>Fills the controls card with the keys and buttons bound now, in the chosen language, while it is shown.</summary>
 public sealed class ControlsCard : GameBehaviour
 {
-    public SceneObject Title = null!, KeysHeading = null!, PadHeading = null!;
-    public (SceneObject Action, SceneObject Keys, SceneObject Pad)[] Rows = Array.Empty<(SceneObject, SceneObject, SceneObject)>();
+    public SceneObject Title = null!, KeysHeading = null!, PadHeading = null!, Actions = null!, Keys = null!, Pad = null!;
     private bool? russian;
 
     protected override void OnFrame(float dt) => Fill();
@@ -149,11 +159,12 @@ public sealed class ControlsCard : GameBehaviour
         SetText(KeysHeading, ru ? ControlsContent.KeyboardHeading.Ru : ControlsContent.KeyboardHeading.En);
         SetText(PadHeading, ru ? ControlsContent.GamepadHeading.Ru : ControlsContent.GamepadHeading.En);
         string stick = ru ? "стик" : "stick";
-        for (int i = 0; i < Rows.Length; i++)
+        var rows = ControlsContent.Rows;
+        var (actions, keys, pads) = (new string[rows.Length], new string[rows.Length], new string[rows.Length]);
+        for (int i = 0; i < rows.Length; i++)
         {
-            var (action, keys, pad) = Rows[i];
-            SetText(action, ru ? ControlsContent.Rows[i].Ru : ControlsContent.Rows[i].En);
-            (string k, string p) = i switch
+            actions[i] = ru ? rows[i].Ru : rows[i].En;
+            (keys[i], pads[i]) = i switch
             {
                 < 9 => (KeyList(b.KeysOf((ControlAction)i)), ButtonList(b.ButtonsOf((ControlAction)i))),
                 9 => ("Tab, Shift+Tab", "D-pad"),
@@ -161,10 +172,11 @@ public sealed class ControlsCard : GameBehaviour
                 11 => ("Backspace", "B"),
                 _ => ("F1", "Back"),
             };
-            if (i < 4) p = p == "-" ? stick : p + ", " + stick;
-            SetText(keys, k);
-            SetText(pad, p);
+            if (i < 4) pads[i] = pads[i] == "-" ? stick : pads[i] + ", " + stick;
         }
+        SetText(Actions, string.Join('\n', actions));
+        SetText(Keys, string.Join('\n', keys));
+        SetText(Pad, string.Join('\n', pads));
     }
 
     private static string KeyList(IReadOnlyList<Key> keys) => keys.Count == 0 ? "-" : string.Join(", ", keys.Select(InputNames.Name));

@@ -218,8 +218,8 @@ public static class RideInterface
         var authors = ui.Button(set, "AuthorsBut", 170, 100, 310, 80, Neutral, nameof(SceneManScr.InstOpen), tap(sm.InstOpen));
         ui.Image(authors, "AuthorsBut icon", -118, 0, 48, 48, Icon("HeartIcon", Heart, Palette.Danger));
         ui.Lang(authors, lang, 0, "Authors", 24, 0, TypeScale.Hint + 2, Palette.Text, TextAlign.Centre, 240);
-        var language = ui.Button(set, "LanguageBut", -60, 206, 84, 84, RoundNeutral, "LanguagePanel", () => { }, Icon("GlobeIcon", Globe, Color4.White), 64);
-        var controls = ui.Button(set, "ControlsBut", 60, 206, 84, 84, RoundNeutral, "ControlsCard", () => { }, Icon("PadIcon", ControlsContent.Pad, Color4.White), 66);
+        var language = ui.Button(set, "LanguageBut", 0, 206, 84, 84, RoundNeutral, "LanguagePanel", () => { }, Icon("GlobeIcon", Globe, Color4.White), 64);
+        var controls = ui.Button(set, "ControlsBut", 150, 206, 84, 84, RoundNeutral, "ControlsCard", () => { }, Icon("PadIcon", ControlsContent.Pad, Color4.White), 66);
         var closeSet = ui.Button(set, "SettingsCloseBut", 318, -240, 70, 70, RoundNeutral, nameof(SceneManScr.SettingsOaC), tap(() => sm.SettingsOaC(1)), Icon("CloseIcon", Close, Color4.White), 52);
         sm.SettingsButtons = new[] { sm.SoundToggleImg, sm.MusicToggleImg, delete, authors, language, closeSet, controls };
 

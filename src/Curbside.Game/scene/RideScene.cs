@@ -103,6 +103,7 @@ public static class RideScene
 
         // the interface: every widget the manager and the rider talk to
         var hud = RideInterface.Build(s, ui, sm, ads, rider, sounds);
+        DailyContent.Build(s, ui, sm, rider, sounds);
 
         rider.sceneManScr = sm;
         rider.groundScr = generator;

@@ -32,6 +32,9 @@ public sealed class GroundScr : GameBehaviour
 
     protected override void OnCreated() => Worked = false;
 
+    /// <summary>The daily ride's street comes from the day's own source, so it is the same for everyone that day.</summary>
+    private new int RandomRange(int min, int maxExclusive) => (DailyRide.Of(Game).Track ?? Game.Random).Range(min, maxExclusive);
+
     public void SpawnGround(Vector3 Pos)
     {
         GroundNumber++;

@@ -6,7 +6,7 @@ namespace Curbside.Headless;
 public enum Op
 {
     Seed, Store, Fps, Frames, Seconds, Swipe, Drag, Press, Release, Click, Key,
-    Ads, Ad, Autopilot, Dump, RestartProcess, Pointer, Gamepad,
+    Ads, Ad, Autopilot, Dump, RestartProcess, Pointer, Date, Gamepad,
 }
 
 /// <summary>One line of a script, parsed.</summary>
@@ -174,6 +174,13 @@ public sealed class Script
                 }
                 Count(at + 3);
                 return new ScriptLine(n, Op.Pointer, text, Num(at + 1), Num(at + 2), Name: what, Pointer: pointer);
+            }
+            case "date":
+            {
+                Count(2);
+                if (!DateOnly.TryParseExact(w[1].Word, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day) || w[1].Quoted)
+                    throw Bad($"'{w[1].Word}' is not a date like 2026-12-25");
+                return new ScriptLine(n, Op.Date, text, day.DayNumber);
             }
             case "restart-process": Count(1); return new ScriptLine(n, Op.RestartProcess, text);
             default: throw Bad($"unknown line '{cmd}'");

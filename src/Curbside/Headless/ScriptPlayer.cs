@@ -25,6 +25,9 @@ public sealed class ScriptPlayer : IDisposable
     private int next;
     private int seed;
     private double frameLength = 1.0 / 60;
+    /// <summary>The day a script plays on unless a <c>date</c> line says otherwise, so its output is the same on every day.</summary>
+    public static readonly DateOnly DefaultDate = new(2026, 1, 1);
+    private DateOnly today = DefaultDate;
     private long framesLeft;
     private double secondsUntil = double.NaN;
     private readonly Dictionary<string, int> namedPointers = new();
@@ -96,7 +99,7 @@ public sealed class ScriptPlayer : IDisposable
     private GameProcess NewProcess()
     {
         var sink = new MemoryLogSink();
-        var options = new ProcessOptions { Seed = seed, Adverts = adverts };
+        var options = new ProcessOptions { Seed = seed, Adverts = adverts, Today = today };
         if (house) options.AdvertsFor = HouseAdverts;
         options.LogSinks.Add(sink);
         game = factory(options);
@@ -129,6 +132,10 @@ public sealed class ScriptPlayer : IDisposable
                 if (line.Value != null) Game.Store.SetText(line.Name!, line.Value);
                 else Game.Store.SetInt(line.Name!, (int)line.A);
                 if (!started) Game.Store.Flush();
+                break;
+            case Op.Date:
+                today = DateOnly.FromDayNumber((int)line.A);
+                Game.Today = today;
                 break;
             case Op.Fps: frameLength = 1.0 / line.A; break;
             case Op.Frames: framesLeft = (long)line.A; break;

@@ -8,6 +8,9 @@ public class KeyboardTests
 {
     private static string Focus(Snap s) => s.Shared("Focus").GetString()!;
 
+    /// <summary>A column of the controls card, a line a row.</summary>
+    private static string[] Lines(Snap s, string column) => s.Object(column).GetProperty("text").GetString()!.Split('\n');
+
     [Fact]
     public void TabMovesTheFocusInReadingOrderEnterPressesBackspaceGoesBack()
     {
@@ -19,8 +22,7 @@ public class KeyboardTests
         p.Line("key hold LeftShift");
         int previous = p.Act("key Tab");
         p.Line("key let LeftShift");
-        p.Line("key Tab");
-        p.Line("key Tab");
+        for (int i = 0; i < 4; i++) p.Line("key Tab");
         int wrapped = p.Act("key Tab");
         p.Line("key Enter");
         p.Frames(40);
@@ -41,7 +43,7 @@ public class KeyboardTests
         Assert.True(run[shown].Shown("FocusRing"));
         Assert.Equal("HelpButton", Focus(run[next]));
         Assert.Equal("ShopButton", Focus(run[previous]));
-        // from the shop button: help, the advert offer, then round to the settings button at the top
+        // from the shop button: help, the advert offer, the daily ride, the history, then round to the settings button at the top
         Assert.Equal("SettingsBut", Focus(run[wrapped]));
         Assert.True(run[settings].Flag("SettingsOpen"));
         Assert.False(run[closed].Flag("SettingsOpen"));
@@ -78,8 +80,8 @@ public class KeyboardTests
         var run = p.Go();
 
         Assert.True(run[card].Shown("ControlsCard"));
-        Assert.Equal("Up, W", run[card].Object("ControlsKeys[0]").GetProperty("text").GetString());
-        Assert.Equal("LB, RB, LT, RT", run[card].Object("ControlsPad[5]").GetProperty("text").GetString());
+        Assert.Equal("Up, W", Lines(run[card], "ControlsKeys")[0]);
+        Assert.Equal("LB, RB, LT, RT", Lines(run[card], "ControlsPad")[5]);
         Assert.False(run[gone].Shown("ControlsCard"));
         Assert.True(run[fromSettings].Shown("ControlsCard"));
         Assert.True(run[paused].Shown("PausePanel"));
@@ -96,7 +98,7 @@ public class KeyboardTests
     {
         var run = new Play("seed 1\nstore Language \"Ru\"\nstore FirstLaunch 1\nframes 10\nkey F1\nframes 2\ndump\n").Go();
         Assert.Equal("Управление", run[0].Object("ControlsTitle").GetProperty("text").GetString());
-        Assert.Equal("Прыжок", run[0].Object("ControlsAction[4]").GetProperty("text").GetString());
-        Assert.Equal("D-pad up, стик", run[0].Object("ControlsPad[0]").GetProperty("text").GetString());
+        Assert.Equal("Прыжок", Lines(run[0], "ControlsActions")[4]);
+        Assert.Equal("D-pad up, стик", Lines(run[0], "ControlsPad")[0]);
     }
 }

@@ -33,7 +33,7 @@ public class KilledProcessTests
         string program = Path.Combine(AppContext.BaseDirectory, "curbside.dll");
         var random = new Random(17);
         var saved = new Dictionary<string, int>();   // the most each key had reached by a complete frame before a kill
-        int kills = 0, withFile = 0;
+        int kills = 0, withFile = 0, rides = 0;
 
         for (int round = 0; round < 5; round++)
         {
@@ -79,6 +79,16 @@ public class KilledProcessTests
                     Assert.True(values.TryGetValue(key, out var v) && v.Int >= least, $"round {round}: {key} is {(values.TryGetValue(key, out var w) ? w.Int : -1)}, but {least} had been saved");
             }
 
+            // the ride history is whole too, and never loses a ride it had
+            string history = data[RideHistory.FileName];
+            if (File.Exists(history))
+            {
+                using var doc = JsonDocument.Parse(File.ReadAllBytes(history));
+                int now = doc.RootElement.GetProperty("rides").GetArrayLength();
+                Assert.True(now >= Math.Min(rides, RideHistory.Kept), $"round {round}: the history went from {rides} rides to {now}");
+                rides = now;
+            }
+
             // the next start reads it as it is and says the game did not close
             var log = new MemoryLogSink();
             var options = new ProcessOptions { Seed = 1, DataFolder = data.Path };
@@ -96,6 +106,7 @@ public class KilledProcessTests
         Assert.Equal(5, kills);
         Assert.True(withFile >= 3, $"only {withFile} kills came after the first save");
         Assert.True(saved.GetValueOrDefault("GamesPlayed") > 1, "the rides did not get going");
+        Assert.True(rides > 1, "no ride reached the history");
     }
 
     /// <summary>The lines of a file another process was writing, read without minding a cut-off end.</summary>

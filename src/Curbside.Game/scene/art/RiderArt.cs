@@ -390,6 +390,11 @@ public static class RiderArt
     public static void DrawAs(ICanvas c, int state, float since, float time, Material? board, Material? hoodie) =>
         DrawRider(c, state, state, since, SleeveOf(state), SleeveOf(state), 10f, time, board, hoodie);
 
+    /// <summary>The rider in a pose as the ride drew it at some moment (the daily ride's ghost).</summary>
+    public static void DrawPosed(ICanvas c, int state, int before, float since, int sleeve, int sleeveBefore, float sleeveSince,
+        float time, Material? board, Material? hoodie) =>
+        DrawRider(c, state, before, since, sleeve, sleeveBefore, sleeveSince, time, board, hoodie);
+
     private static int SleeveOf(int state) => state switch
     {
         15 or 8 => 8, 14 or 10 => 15, 16 or 11 => 11, 13 => 1, 6 => 10, _ => state,

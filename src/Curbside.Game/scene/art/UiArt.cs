@@ -58,7 +58,7 @@ public static class UiArt
     public static readonly Sprite Neutral = ButtonSprite("ButtonNeutral", NeutralFace);
 
     /// <summary>A chunky button: a dark rim, a darker base it stands on, its face and a gloss.</summary>
-    private static Sprite ButtonSprite(string name, Color4 face) => new(name, (ICanvas c, in DrawContext x) =>
+    public static Sprite ButtonSprite(string name, Color4 face) => new(name, (ICanvas c, in DrawContext x) =>
     {
         float w = x.Width, h = x.Height, r = MathF.Min(20, h / 2);
         var f = face.Times(x.Tint);
