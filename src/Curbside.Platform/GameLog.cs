@@ -64,57 +64,91 @@ public sealed class WriterLogSink : ILogSink
 
 /// <summary>
 /// The log file in the data folder. Lines are buffered and written at the end of each frame;
-/// a file past its size limit is started afresh, keeping the previous one as ".old".
+/// a file past its size limit is started afresh, keeping the previous one as ".old". A write that
+/// fails (a full disk) loses the lines of that frame; the file is opened again on a later line,
+/// which notes how many were lost. The file is never opened through a link.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private const long Limit = 2L << 20;
     private readonly string path;
+    private readonly TextWriter? console;
     private StreamWriter? writer;
-    private bool broken;
     /// <summary>Lines written since the last flush: a frame that logged nothing costs the file nothing.</summary>
-    private bool pending;
+    private int pending;
+    /// <summary>Lines that never reached the file since it last failed, and why it failed.</summary>
+    private int lost;
+    private string? lostWhy;
+    private bool told;
 
-    public FileLogSink(string path)
+    private readonly Func<string, Stream> open;
+
+    /// <param name="open">Opens the file for appending (tests hand in a disk that fills up).</param>
+    public FileLogSink(string path, TextWriter? console = null, Func<string, Stream>? open = null)
     {
         this.path = path;
+        this.console = console ?? Console.Error;
+        this.open = open ?? (p => new FileStream(p, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, 1));
         Open();
     }
 
-    private void Open()
+    private bool Open()
     {
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            if (DataFiles.Refusal(DataFiles.Kind(path)) is { } why) throw new RefusedFileException(why);
             if (File.Exists(path) && new FileInfo(path).Length > Limit) File.Move(path, path + ".old", overwrite: true);
-            writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = false };
+            writer = new StreamWriter(open(path)) { AutoFlush = false };
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            broken = true;
-            Console.Error.WriteLine($"error: the log file {path} cannot be written: {e.Message}");
+            writer = null;
+            lostWhy ??= e.Message;
+            if (!told) console?.WriteLine($"error: the log file {path} cannot be written: {e.Message}");
+            told = true;
+            return false;
         }
     }
 
     public void Write(LogLevel level, string text)
     {
-        if (broken || writer == null) return;
+        pending++;
+        if (writer == null) { buffered.Add((level, text)); return; }
         try
         {
             writer.Write(level == LogLevel.Error ? "error: " : "info: ");
             writer.WriteLine(text);
-            pending = true;
         }
-        catch (IOException) { broken = true; }
+        catch (IOException e) { Broke(e); }
     }
+
+    /// <summary>Lines that came while the file was closed, written once it opens again.</summary>
+    private readonly List<(LogLevel Level, string Text)> buffered = new();
 
     public void Flush()
     {
-        if (broken || writer == null || !pending) return;
-        pending = false;
+        if (pending == 0) return;
         try
         {
-            writer.Flush();
+            if (writer == null)
+            {
+                // a later line: try the file again, and say what it missed
+                if (!Open()) { Lose(); return; }
+                if (lost > 0) writer!.WriteLine($"error: {lost} log line{(lost == 1 ? " was" : "s were")} lost here: {lostWhy}");
+                foreach (var (level, text) in buffered)
+                {
+                    writer!.Write(level == LogLevel.Error ? "error: " : "info: ");
+                    writer.WriteLine(text);
+                }
+                buffered.Clear();
+            }
+            writer!.Flush();
+            pending = 0;
+            lost = 0;
+            lostWhy = null;
+            told = false;
             if (writer.BaseStream.Length > Limit)
             {
                 writer.Dispose();
@@ -122,12 +156,31 @@ public sealed class FileLogSink : ILogSink, IDisposable
                 Open();
             }
         }
-        catch (IOException) { broken = true; }
+        catch (IOException e) { Broke(e); }
+    }
+
+    /// <summary>The lines since the last flush did not reach the file.</summary>
+    private void Lose()
+    {
+        lost += pending;
+        pending = 0;
+        buffered.Clear();
+    }
+
+    private void Broke(IOException e)
+    {
+        Lose();
+        lostWhy ??= e.Message;
+        if (!told) console?.WriteLine($"error: the log file {path} cannot be written: {e.Message}");
+        told = true;
+        try { writer?.Dispose(); } catch (IOException) { }
+        writer = null;
     }
 
     public void Dispose()
     {
-        try { writer?.Flush(); writer?.Dispose(); } catch (IOException) { }
+        Flush();
+        try { writer?.Dispose(); } catch (IOException) { }
         writer = null;
     }
 }

@@ -21,6 +21,8 @@ public sealed class ProcessOptions
     public DateOnly? Today;
     /// <summary>More places log lines go, from the first line on.</summary>
     public readonly List<ILogSink> LogSinks = new();
+    /// <summary>The kind of value each saved key of the game holds (null for a key it does not know).</summary>
+    public Func<string, StoreKind?>? SavedKeyKinds;
 }
 
 /// <summary>
@@ -65,6 +67,7 @@ public sealed class GameProcess : IDisposable
     private readonly List<object> sharedOrder = new();
     private readonly List<IFrameWork> frameWork = new();
     private readonly FileLogSink? fileLog;
+    private readonly FolderLock? folderLock;
     private double stepDebt;
     private bool started;
 
@@ -113,9 +116,13 @@ public sealed class GameProcess : IDisposable
     /// <summary>The factor between real time and game time; it outlives scene reloads.</summary>
     public float TimeScale = 1f;
 
+    /// <summary>Throws <see cref="DataFolderInUseException"/>, having touched nothing, when another process holds the data folder.</summary>
     public GameProcess(ProcessOptions options)
     {
         DataFolder = options.DataFolder;
+        string? lockProblem = null;
+        // one process on a data folder at a time, before anything of it is read or written
+        if (DataFolder != null) folderLock = FolderLock.Take(DataFolder, out lockProblem);
         today = options.Today;
         if (options.Console != null) Log.AddSink(new WriterLogSink(options.Console));
         foreach (var sink in options.LogSinks) Log.AddSink(sink);
@@ -123,6 +130,7 @@ public sealed class GameProcess : IDisposable
         {
             fileLog = new FileLogSink(Path.Combine(DataFolder, "curbside.log"));
             Log.AddSink(fileLog);
+            if (lockProblem != null) Log.Info($"The data folder could not be locked against a second copy of the game ({lockProblem}).");
         }
         Layers = new Layers(this);
         Calls = new Calls(this);
@@ -133,7 +141,7 @@ public sealed class GameProcess : IDisposable
         Sound = new SoundDesk(options.Audio ?? new SilentAudio());
         Links = options.Links ?? new RecordingLinkOpener(Log, options.OpenLinksOnDesktop);
         var medium = options.StoreMedium ?? (DataFolder != null ? new FolderStoreMedium(DataFolder) : null);
-        Store = new KeyValueStore(medium, Log);
+        Store = new KeyValueStore(medium, Log, options.SavedKeyKinds);
         Settings = new SettingsFile(DataFolder, Log);
         if (DataFolder != null) MarkRunning(DataFolder);
         Adverts = options.AdvertsFor?.Invoke(this) ?? options.Adverts ?? new ScriptedAdverts();
@@ -146,12 +154,12 @@ public sealed class GameProcess : IDisposable
         string marker = Path.Combine(folder, RunningMarker);
         try
         {
-            if (File.Exists(marker))
+            if (DataFiles.Kind(marker) != FileKind.None)
                 Log.Info(Store.Loaded == StoreLoad.Fine
                     ? "The game did not close last time (it was stopped or the computer went off); the progress it had saved is all here."
                     : "The game did not close last time (it was stopped or the computer went off).");
             Directory.CreateDirectory(folder);
-            File.WriteAllText(marker, Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            DataFiles.WriteNew(marker, System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)), durable: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
@@ -259,7 +267,8 @@ public sealed class GameProcess : IDisposable
         Sound.Output.Shutdown();
         fileLog?.Dispose();
         if (DataFolder != null)
-            try { File.Delete(Path.Combine(DataFolder, RunningMarker)); }
+            try { DataFiles.Clear(Path.Combine(DataFolder, RunningMarker)); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        folderLock?.Dispose();
     }
 }

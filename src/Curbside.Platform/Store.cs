@@ -1,7 +1,6 @@
 using System.Buffers;
 using System.Text;
 using System.Text.Json;
-using Microsoft.Win32.SafeHandles;
 
 namespace Curbside.Platform;
 
@@ -12,30 +11,35 @@ public readonly record struct StoreValue(bool IsText, int Int, string? Text)
     public static StoreValue Of(string s) => new(true, 0, s);
 }
 
+/// <summary>The kind of value a key holds.</summary>
+public enum StoreKind { Int, Text }
+
 /// <summary>How reading the store's file went.</summary>
 public enum StoreLoad
 {
     /// <summary>Read as it was saved (or there was nothing saved yet).</summary>
     Fine,
-    /// <summary>Some single values could not be read and were left out.</summary>
+    /// <summary>Some single values could not be read; some or all of them start afresh.</summary>
     SomeValuesLost,
+    /// <summary>Some single values could not be read; each was taken from the last good copy.</summary>
+    SomeValuesRestored,
     /// <summary>The file could not be read; the last good copy was used.</summary>
     FromLastGoodCopy,
     /// <summary>The file could not be read and there was no good copy: the game starts afresh.</summary>
     Afresh,
 }
 
-/// <summary>Where the store's file lives. The file one writes through a temporary file and a rename.</summary>
+/// <summary>Where the store's files live.</summary>
 public interface IStoreMedium
 {
     /// <summary>A description of where the data is, for messages.</summary>
     string Where { get; }
-    /// <summary>The bytes of the named file, or null when there is none.</summary>
+    /// <summary>The bytes of the named file, or null when there is none; an IOException when it is there but cannot be read.</summary>
     byte[]? Read(string file);
     /// <summary>Replaces the main file with <paramref name="bytes"/> so that a crash at any moment leaves the old or the new file whole.</summary>
-    void Write(byte[] bytes);
-    /// <summary>The same from a buffer the caller keeps; the store writes through this one, so a medium that need not keep the bytes saves a copy.</summary>
-    void Write(ReadOnlySpan<byte> bytes) => Write(bytes.ToArray());
+    void Write(ReadOnlySpan<byte> bytes);
+    /// <summary>Replaces the last good copy the same way.</summary>
+    void WriteBackup(ReadOnlySpan<byte> bytes);
     /// <summary>Moves a file that could not be read out of the way; returns its new name.</summary>
     string MoveAside(string file);
     /// <summary>Keeps a copy of a file that was read with losses, beside it; returns its name.</summary>
@@ -46,25 +50,33 @@ public interface IStoreMedium
 /// The key-value store: integers and texts by key. Reading an absent key gives 0 or the empty text;
 /// reading a key of the other kind does too. Every change reaches the disk by the end of the
 /// frame. A file that cannot be read is moved aside and reported once; the game then starts from
-/// the last good copy, or empty. A write that fails is reported and tried again the next frame,
-/// and the game goes on with the values in memory.
+/// the last good copy, or empty. A value the file holds in the wrong shape, or of the wrong kind
+/// for its key, is never read as 0 and saved over: the file is kept as found, and the value comes
+/// from the last good copy when that has it. A write that fails is reported and tried again the
+/// next frame, and the game goes on with the values in memory.
 /// </summary>
 public sealed class KeyValueStore
 {
     public const string MainFile = "store.json";
     public const string BackupFile = "store.json.bak";
     public const string TempFile = "store.json.tmp";
+    /// <summary>The largest store file read; saved data is a few kilobytes.</summary>
     public const int MaxFileBytes = 1 << 20;
     private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     private readonly Dictionary<string, StoreValue> values = new(StringComparer.Ordinal);
     private readonly IStoreMedium? medium;
     private readonly GameLog log;
+    private readonly Func<string, StoreKind?>? kinds;
     private bool dirty;
     private bool failing;
+    private bool backupFailing;
     private readonly List<string> sortedKeys = new(32);
-    // the file is made in one buffer, kept, so a save allocates nothing once the buffer has grown
-    private readonly ArrayBufferWriter<byte> file = new(1024);
+    // the file is made in one buffer, kept, so a save allocates nothing once the buffer has grown;
+    // the other holds the file last written whole, which becomes the last good copy on the next save
+    private ArrayBufferWriter<byte> file = new(1024);
+    private ArrayBufferWriter<byte> lastGood = new(1024);
+    private bool hasLastGood;
     private Utf8JsonWriter? json;
 
     /// <summary>How many writes have failed in a row.</summary>
@@ -76,10 +88,12 @@ public sealed class KeyValueStore
     /// <summary>How reading the store went, for telling the player.</summary>
     public StoreLoad Loaded { get; private set; }
 
-    public KeyValueStore(IStoreMedium? medium, GameLog log)
+    /// <param name="kinds">The kind each key the game uses must hold, null for a key of either kind.</param>
+    public KeyValueStore(IStoreMedium? medium, GameLog log, Func<string, StoreKind?>? kinds = null)
     {
         this.medium = medium;
         this.log = log;
+        this.kinds = kinds;
         if (medium != null) Load();
     }
 
@@ -143,20 +157,40 @@ public sealed class KeyValueStore
     public void Flush()
     {
         if (!dirty || medium == null) return;
+        var bytes = WriteFile();
         try
         {
-            medium.Write(WriteFile());
-            dirty = false;
-            if (failing) log.Info($"Saved data written again to {medium.Where}.");
-            failing = false;
-            FailedWrites = 0;
+            medium.Write(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             FailedWrites++;
             if (!failing) log.Error($"Could not save to {medium.Where}: {e.Message} The game goes on and will try again.");
             failing = true;
+            return;
         }
+        dirty = false;
+        if (failing) log.Info($"Saved data written again to {medium.Where}.");
+        failing = false;
+        FailedWrites = 0;
+        // the file this one replaced was whole: it becomes the last good copy, and a failure there
+        // never fails the save itself
+        if (hasLastGood)
+        {
+            try
+            {
+                medium.WriteBackup(lastGood.WrittenSpan);
+                if (backupFailing) log.Info($"The last good copy ({BackupFile}) is kept again.");
+                backupFailing = false;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                if (!backupFailing) log.Error($"Could not keep the last good copy ({BackupFile}): {e.Message} Saving goes on without it.");
+                backupFailing = true;
+            }
+        }
+        (file, lastGood) = (lastGood, file);
+        hasLastGood = true;
     }
 
     /// <summary>The file as it would be written now.</summary>
@@ -192,22 +226,23 @@ public sealed class KeyValueStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // there but unreadable: writing over it would lose it, so it goes aside like a damaged one
-            Unreadable(m, "it could not be opened: " + e.Message);
+            Unreadable(m, e is RefusedFileException ? e.Message : "it could not be opened: " + e.Message);
             return;
         }
         if (main != null)
         {
-            if (TryParse(main, out var parsed, out var dropped, out var why))
+            if (TryParse(main, kinds, out var parsed, out var dropped, out var why))
             {
                 Take(parsed);
-                if (dropped.Count > 0)
+                if (dropped.Count == 0)
                 {
-                    string? copy = SafeKeepCopy(m, MainFile, main);
-                    Report($"Some saved values could not be read and were left out ({string.Join(", ", dropped)}); "
-                        + (copy != null ? $"the file as it was is kept as {copy}." : "the file as it was could not be kept."));
-                    Loaded = StoreLoad.SomeValuesLost;
-                    dirty = true;
+                    // read whole: this file is the last good copy once a save replaces it
+                    lastGood.ResetWrittenCount();
+                    lastGood.Write(main);
+                    hasLastGood = true;
+                    return;
                 }
+                SomeLost(m, main, dropped);
                 return;
             }
             Unreadable(m, why);
@@ -219,6 +254,34 @@ public sealed class KeyValueStore
             log.Info($"Saved data restored from {found}.");
             dirty = true;
         }
+    }
+
+    /// <summary>
+    /// Some values of the file could not be read: the file is kept as found, each value comes from
+    /// the last good copy when that has it, and the rest start afresh. The last good copy stays as
+    /// it is until a whole file has been written.
+    /// </summary>
+    private void SomeLost(IStoreMedium m, byte[] main, List<(string Key, string Why)> dropped)
+    {
+        string? copy = SafeKeepCopy(m, MainFile, main);
+        var restored = new List<string>();
+        var afresh = new List<string>();
+        Dictionary<string, StoreValue>? good = null;
+        var backup = SafeRead(m, BackupFile);
+        if (backup != null && TryParse(backup, kinds, out var parsed, out _, out _)) good = parsed;
+        foreach (var (key, _) in dropped)
+        {
+            if (good != null && good.TryGetValue(key, out var v)) { values[key] = v; restored.Add(key); }
+            else afresh.Add(key);
+        }
+        var text = new StringBuilder("Some saved values could not be read (");
+        text.Append(string.Join("; ", dropped.Select(d => $"{d.Key}: {d.Why}")));
+        text.Append(copy != null ? $"); the file as it was is kept as {copy}." : "); the file as it was could not be kept.");
+        if (restored.Count > 0) text.Append($" Taken from the last good copy ({BackupFile}): {string.Join(", ", restored)}.");
+        if (afresh.Count > 0) text.Append($" Starting afresh: {string.Join(", ", afresh)}.");
+        Report(text.ToString());
+        Loaded = afresh.Count == 0 ? StoreLoad.SomeValuesRestored : StoreLoad.SomeValuesLost;
+        dirty = true;
     }
 
     /// <summary>The main file cannot be used: aside with it, and on from the last good copy or afresh.</summary>
@@ -244,7 +307,7 @@ public sealed class KeyValueStore
         foreach (var f in new[] { TempFile, BackupFile })
         {
             var bytes = SafeRead(m, f);
-            if (bytes != null && TryParse(bytes, out var parsed, out _, out _))
+            if (bytes != null && TryParse(bytes, kinds, out var parsed, out _, out _))
             {
                 Take(parsed);
                 from = f;
@@ -303,8 +366,17 @@ public sealed class KeyValueStore
     /// </summary>
     public static bool TryParse(byte[] bytes, out Dictionary<string, StoreValue> result, out List<string> dropped, out string why)
     {
+        bool ok = TryParse(bytes, null, out result, out var lost, out why);
+        dropped = lost.Select(d => d.Key).ToList();
+        return ok;
+    }
+
+    /// <summary>The same, with each left-out value's reason, and keys of the wrong kind for <paramref name="kinds"/> left out too.</summary>
+    public static bool TryParse(byte[] bytes, Func<string, StoreKind?>? kinds, out Dictionary<string, StoreValue> result,
+        out List<(string Key, string Why)> dropped, out string why)
+    {
         result = new Dictionary<string, StoreValue>(StringComparer.Ordinal);
-        dropped = new List<string>();
+        dropped = new List<(string, string)>();
         why = "";
         if (bytes.Length > MaxFileBytes) { why = "the file is far larger than saved data can be"; return false; }
         if (bytes.Length == 0) { why = "the file is empty"; return false; }
@@ -320,22 +392,27 @@ public sealed class KeyValueStore
                 // a key or a text with broken characters in it is left out on its own
                 string name;
                 try { name = p.Name; }
-                catch (InvalidOperationException) { dropped.Add("a key that is not text"); continue; }
+                catch (InvalidOperationException) { dropped.Add(("a key that is not text", "broken characters")); continue; }
+                StoreValue value;
                 switch (p.Value.ValueKind)
                 {
                     case JsonValueKind.String:
                         string? text;
                         try { text = p.Value.GetString(); }
-                        catch (InvalidOperationException) { dropped.Add(name); break; }
-                        result[name] = StoreValue.Of(text ?? "");
+                        catch (InvalidOperationException) { dropped.Add((name, "a text with broken characters")); continue; }
+                        value = StoreValue.Of(text ?? "");
                         break;
                     case JsonValueKind.Number when p.Value.TryGetInt32(out int i):
-                        result[name] = StoreValue.Of(i);
+                        value = StoreValue.Of(i);
                         break;
                     default:
-                        dropped.Add(name);
-                        break;
+                        dropped.Add((name, Shape(p.Value)));
+                        continue;
                 }
+                var want = kinds?.Invoke(name);
+                if (want == StoreKind.Int && value.IsText) { dropped.Add((name, "a text where a whole number belongs")); continue; }
+                if (want == StoreKind.Text && !value.IsText) { dropped.Add((name, "a number where a text belongs")); continue; }
+                result[name] = value;
             }
             return true;
         }
@@ -350,70 +427,83 @@ public sealed class KeyValueStore
             return false;
         }
     }
+
+    private static string Shape(JsonElement v) => v.ValueKind switch
+    {
+        JsonValueKind.Number => $"{Clip(v.GetRawText())} is not a whole number from {int.MinValue} to {int.MaxValue}",
+        JsonValueKind.Null => "null",
+        JsonValueKind.True or JsonValueKind.False => "true or false where a number belongs",
+        JsonValueKind.Object => "a set of values",
+        JsonValueKind.Array => "a list",
+        _ => "not a value the game saves",
+    };
+
+    private static string Clip(string s) => s.Length <= 24 ? s : s[..24] + "…";
 }
 
-/// <summary>The store's file in a folder on disk.</summary>
+/// <summary>
+/// The store's files in a folder on disk. A write makes a new file under a fresh name, flushes it
+/// to the disk and renames it over the old one; the last good copy is replaced the same way. No
+/// file is read through a link, nor if it is not a regular file.
+/// </summary>
 public sealed class FolderStoreMedium : IStoreMedium
 {
     private readonly string folder;
-    private readonly string main, temp, backup;
+    private readonly string main, backup;
 
     public FolderStoreMedium(string folder)
     {
         this.folder = folder;
         main = Path.Combine(folder, KeyValueStore.MainFile);
-        temp = Path.Combine(folder, KeyValueStore.TempFile);
         backup = Path.Combine(folder, KeyValueStore.BackupFile);
     }
 
     public string Where => Path.Combine(folder, KeyValueStore.MainFile);
 
-    public byte[]? Read(string file)
-    {
-        string path = Path.Combine(folder, file);
-        if (!File.Exists(path)) return null;
+    public byte[]? Read(string file) =>
         // a file far larger than saved data is read only far enough to tell it is wrong
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        int want = (int)Math.Min(fs.Length, KeyValueStore.MaxFileBytes + 1L);
-        var bytes = new byte[want];
-        int got = 0;
-        while (got < want)
-        {
-            int n = fs.Read(bytes, got, want - got);
-            if (n <= 0) break;
-            got += n;
-        }
-        return got == want ? bytes : bytes[..got];
-    }
+        DataFiles.Read(Path.Combine(folder, file), KeyValueStore.MaxFileBytes);
 
-    public void Write(byte[] bytes) => Write(bytes.AsSpan());
+    public void Write(ReadOnlySpan<byte> bytes) => Replace(main, KeyValueStore.TempFile, bytes);
 
-    public void Write(ReadOnlySpan<byte> bytes)
+    public void WriteBackup(ReadOnlySpan<byte> bytes) => Replace(backup, KeyValueStore.BackupFile + ".tmp", bytes);
+
+    /// <summary>
+    /// Writes a new file and renames it over <paramref name="target"/>. The new file goes under
+    /// <paramref name="tempName"/>; when that name is taken by something the game cannot remove
+    /// (a folder, a file it may not delete), under a name of its own.
+    /// </summary>
+    private void Replace(string target, string tempName, ReadOnlySpan<byte> bytes)
     {
         Directory.CreateDirectory(folder);
-        using (SafeFileHandle handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        string temp = Path.Combine(folder, tempName);
+        try { DataFiles.WriteNew(temp, bytes, durable: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            RandomAccess.Write(handle, bytes, 0);
-            RandomAccess.FlushToDisk(handle);
+            temp = Path.Combine(folder, tempName + "." + Guid.NewGuid().ToString("N")[..8]);
+            DataFiles.WriteNew(temp, bytes, durable: true);
         }
-        if (File.Exists(main)) File.Copy(main, backup, overwrite: true);
-        File.Move(temp, main, overwrite: true);
+        try { File.Move(temp, target, overwrite: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(temp); } catch (Exception f) when (f is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
     }
 
     public string MoveAside(string file)
     {
         string from = Path.Combine(folder, file);
-        string name = file + ".unreadable";
-        for (int n = 2; File.Exists(Path.Combine(folder, name)); n++) name = $"{file}.unreadable{n}";
-        File.Move(from, Path.Combine(folder, name));
-        return name;
+        string to = Path.Combine(folder, DataFiles.FreeName(folder, file, ".unreadable"));
+        if (DataFiles.Kind(from) == FileKind.Directory) Directory.Move(from, to);
+        else File.Move(from, to);
+        return Path.GetFileName(to);
     }
 
     public string KeepCopy(string file, byte[] bytes)
     {
-        string name = file + ".as-found";
-        for (int n = 2; File.Exists(Path.Combine(folder, name)); n++) name = $"{file}.as-found{n}";
-        File.WriteAllBytes(Path.Combine(folder, name), bytes);
+        string name = DataFiles.FreeName(folder, file, ".as-found");
+        DataFiles.WriteNew(Path.Combine(folder, name), bytes, durable: true);
         return name;
     }
 }
@@ -428,30 +518,31 @@ public sealed class MemoryStoreMedium : IStoreMedium
     /// <summary>Makes the next writes fail, as a full or read-only disk would.</summary>
     public bool Failing;
 
+    /// <summary>Makes the last good copy fail to be kept, as a file in its place that cannot be replaced would.</summary>
+    public bool BackupFailing;
+
     public int Writes { get; private set; }
 
     public byte[]? Read(string file) => files.TryGetValue(file, out var b) ? b : null;
 
-    public void Write(byte[] bytes)
-    {
-        if (Failing) throw new IOException("the disk refused the write");
-        if (files.TryGetValue(KeyValueStore.MainFile, out var old)) files[KeyValueStore.BackupFile] = old;
-        files[KeyValueStore.MainFile] = bytes;
-        Writes++;
-    }
-
     public void Write(ReadOnlySpan<byte> bytes)
     {
         if (Failing) throw new IOException("the disk refused the write");
-        // the old backup's bytes are free once the old main file becomes the backup: reuse them
-        // when the new file is as long, as it mostly is (a number that changes, not its digits)
-        files.TryGetValue(KeyValueStore.BackupFile, out var spare);
-        bool had = files.TryGetValue(KeyValueStore.MainFile, out var old);
-        var into = spare != null && spare.Length == bytes.Length && !ReferenceEquals(spare, old) ? spare : new byte[bytes.Length];
-        bytes.CopyTo(into);
-        if (had) files[KeyValueStore.BackupFile] = old!;
-        files[KeyValueStore.MainFile] = into;
+        Put(KeyValueStore.MainFile, bytes);
         Writes++;
+    }
+
+    public void WriteBackup(ReadOnlySpan<byte> bytes)
+    {
+        if (Failing || BackupFailing) throw new IOException("the disk refused the write");
+        Put(KeyValueStore.BackupFile, bytes);
+    }
+
+    /// <summary>Keeps the bytes, in the array the file had when it is as long (as it mostly is), so steady saving allocates nothing.</summary>
+    private void Put(string file, ReadOnlySpan<byte> bytes)
+    {
+        if (!files.TryGetValue(file, out var into) || into.Length != bytes.Length) files[file] = into = new byte[bytes.Length];
+        bytes.CopyTo(into);
     }
 
     public string MoveAside(string file)
@@ -464,7 +555,7 @@ public sealed class MemoryStoreMedium : IStoreMedium
     public string KeepCopy(string file, byte[] bytes)
     {
         string name = file + ".as-found";
-        files[name] = bytes;
+        files[name] = bytes.ToArray();
         return name;
     }
 

@@ -43,6 +43,13 @@ public static class CommandLine
           --autopilot            let the autopilot play
 
         Without options the game opens its window.
+
+        Exit codes:
+          0  done
+          1  something failed on the way (a screenshot could not be saved)
+          2  a mistake on the command line, or a file it names cannot be read or written
+          3  no display to open the window on
+          4  another copy of the game is running on the same data folder
         """;
 
     public readonly record struct Result(LaunchOptions? Options, string? Error)

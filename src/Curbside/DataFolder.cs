@@ -14,6 +14,28 @@ public static class DataFolder
         Resolve(dataDir, Current, Environment.GetEnvironmentVariable,
             Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
+    /// <summary>
+    /// Why the folder cannot be the data folder, or null when it can: something that is not a folder
+    /// stands there, or it cannot be made. The desktop's usual place is made when the game first
+    /// saves; a folder named on the command line is made now, so a mistake shows at once.
+    /// </summary>
+    public static string? Problem(string folder, bool makeNow)
+    {
+        var kind = Platform.DataFiles.Kind(folder, follow: true);
+        if (kind == Platform.FileKind.Directory) return null;
+        if (kind != Platform.FileKind.None) return $"the data folder {folder} is a file, not a folder";
+        if (!makeNow) return null;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"the data folder {folder} cannot be made: {e.Message}";
+        }
+    }
+
     /// <summary>The rules, with the environment handed in.</summary>
     public static string Resolve(string? dataDir, DesktopKind desktop, Func<string, string?> env, string home)
     {

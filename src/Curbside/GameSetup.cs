@@ -9,6 +9,7 @@ public static class GameSetup
     /// <summary>A process with the game installed, not yet started.</summary>
     public static GameProcess Create(ProcessOptions options)
     {
+        options.SavedKeyKinds ??= SavedKeys.KindOf;
         var game = new GameProcess(options);
         CurbsideGame.Install(game);
         // the music and sounds are made on a worker while the first frames run

@@ -6,7 +6,8 @@ namespace Curbside;
 
 public static class Program
 {
-    public const int ExitOk = 0, ExitFailed = 1, ExitUsage = 2, ExitNoDisplay = 3;
+    /// <summary>Exit codes: done; failed; a bad command line or a file it names; no display; the data folder held by another copy.</summary>
+    public const int ExitOk = 0, ExitFailed = 1, ExitUsage = 2, ExitNoDisplay = 3, ExitFolderInUse = 4;
 
     /// <summary>Frames a screenshot run plays before it saves the picture: about one second.</summary>
     public const int ScreenshotFrames = WindowHost.TargetFps;
@@ -30,12 +31,40 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return ExitOk;
         }
-        if (options.IsScripted && options.Headless) return RunScripted(options);
-        using var closing = new CloseSignals();
-        signals = closing;
-        if (options.IsScripted) return RunScripted(options);
-        if (options.Record != null || options.Autopilot) return RunRecordedOrAutopiloted(options);
-        return RunWindow(options);
+        try
+        {
+            // the data folder first: a file in its place, or another copy on it, and nothing is touched
+            string? dataDir = options.IsScripted ? options.DataDir : DataFolder.Resolve(options.DataDir);
+            if (dataDir != null)
+            {
+                dataDir = Path.GetFullPath(dataDir);
+                if (DataFolder.Problem(dataDir, makeNow: options.DataDir != null) is { } problem)
+                {
+                    Console.Error.WriteLine($"curbside: {problem}.");
+                    return ExitUsage;
+                }
+                if (FolderLock.HeldElsewhere(dataDir)) throw new DataFolderInUseException(dataDir);
+            }
+            if (options.IsScripted && options.Headless) return RunScripted(options);
+            using var closing = new CloseSignals();
+            signals = closing;
+            if (options.IsScripted) return RunScripted(options);
+            if (options.Record != null || options.Autopilot) return RunRecordedOrAutopiloted(options);
+            return RunWindow(options);
+        }
+        catch (DataFolderInUseException e)
+        {
+            Console.Error.WriteLine("curbside: " + e.Message);
+            if (!options.Headless)
+                StartNotice.Show($"Curbside is already running on this data folder:\n{e.Folder}\n\nClose the other copy first, or start this one with --data-dir and a folder of its own.");
+            return ExitFolderInUse;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // a file the command line named could not be had: one line, never a trace
+            Console.Error.WriteLine("curbside: " + e.Message);
+            return ExitUsage;
+        }
     }
 
     /// <summary>The window, or null (with the reason on the console) when there is no display.</summary>
@@ -65,15 +94,25 @@ public static class Program
         if (host == null) return null;
         try { rehearsal.Wait(); }
         catch (AggregateException) { }   // what failed there fails again below, where it is reported
-        var game = GameSetup.Open(new ProcessOptions
+        GameProcess game;
+        try
         {
-            DataFolder = dataDir,
-            Seed = seed,
-            Audio = host.Audio,
-            Console = console,
-            AdvertsFor = GameSetup.HouseAdverts,
-            OpenLinksOnDesktop = true,
-        });
+            game = GameSetup.Open(new ProcessOptions
+            {
+                DataFolder = dataDir,
+                Seed = seed,
+                Audio = host.Audio,
+                Console = console,
+                AdvertsFor = GameSetup.HouseAdverts,
+                OpenLinksOnDesktop = true,
+            });
+        }
+        catch (DataFolderInUseException)
+        {
+            // another copy took the folder while this window opened: the window goes before that is said
+            host.Dispose();
+            throw;
+        }
         host.Game = game;
         return (host, game);
     }
@@ -125,17 +164,29 @@ public static class Program
             Console.Error.WriteLine($"curbside: cannot read the script {options.Script}: {e.Message}");
             return ExitUsage;
         }
-        Stream output;
-        try { output = options.Out != null ? File.Create(options.Out) : Console.OpenStandardOutput(); }
+        string where = options.Out ?? "the standard output";
+        Stream file;
+        try { file = options.Out != null ? File.Create(options.Out) : Console.OpenStandardOutput(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"curbside: cannot write {options.Out}: {e.Message}");
+            Console.Error.WriteLine($"curbside: cannot write {where}: {e.Message}");
             return ExitUsage;
         }
-        using (output)
+        var output = new SnapshotOutput(file);
+        try
         {
-            if (options.Headless) return HeadlessRunner.Run(script, options.DataDir, output, Console.Error, options.Autopilot);
-            return RunScriptInWindow(script, options, output);
+            int code = options.Headless
+                ? HeadlessRunner.Run(script, options.DataDir, output, Console.Error, options.Autopilot)
+                : RunScriptInWindow(script, options, output);
+            output.Dispose();
+            return code;
+        }
+        catch (SnapshotOutputException e)
+        {
+            // a full disk, /dev/full, a closed pipe: the snapshots cannot be written, so the run is over
+            Console.Error.WriteLine($"curbside: cannot write the snapshots to {where}: {e.Message}");
+            output.Abandon();
+            return ExitUsage;
         }
     }
 
@@ -183,6 +234,24 @@ public static class Program
     private static int RunRecordedOrAutopiloted(LaunchOptions options)
     {
         string dataDir = DataFolder.Resolve(options.DataDir);
+        // the recording's files are made before the ride, so a place that cannot be written shows now, not after it
+        FileStream? recording = null, endSnapshot = null;
+        if (options.Record != null)
+        {
+            try
+            {
+                recording = new FileStream(options.Record, FileMode.Create, FileAccess.Write, FileShare.Read, 1);
+                endSnapshot = new FileStream(options.Record + ".end.jsonl", FileMode.Create, FileAccess.Write, FileShare.Read, 1);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                recording?.Dispose();
+                Console.Error.WriteLine($"curbside: cannot write the recording {options.Record}: {e.Message}");
+                return ExitUsage;
+            }
+        }
+        using var recordingFile = recording;
+        using var endSnapshotFile = endSnapshot;
         var host = OpenWindow(options);
         if (host == null) return ExitNoDisplay;
         using (host)
@@ -223,14 +292,15 @@ public static class Program
             if (recorder == null) return ExitOk;
             try
             {
-                File.WriteAllText(options.Record!, recorder.Finish());
-                var snapshot = snapshots.Write(game);
-                File.WriteAllBytes(options.Record + ".end.jsonl", snapshot);
+                recording!.Write(System.Text.Encoding.UTF8.GetBytes(recorder.Finish()));
+                recording.Flush(flushToDisk: true);
+                endSnapshot!.Write(snapshots.Write(game));
+                endSnapshot.Flush(flushToDisk: true);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Console.Error.WriteLine($"curbside: cannot write the recording {options.Record}: {e.Message}");
-                return ExitFailed;
+                return ExitUsage;
             }
             Console.WriteLine($"Recorded {game.FrameCount} frames to {options.Record}.");
             return ExitOk;

@@ -16,12 +16,16 @@ public sealed class Notices : GameBehaviour
     private static readonly Dictionary<StoreLoad, (string En, string Ru)> OnStart = new()
     {
         [StoreLoad.SomeValuesLost] = ("Some saved progress could not be read\nand was left out.", "Часть сохранения не удалось прочитать,\nона пропущена."),
+        [StoreLoad.SomeValuesRestored] = ("Some saved progress could not be read.\nIt was restored from the last good copy.", "Часть сохранения не удалось прочитать.\nОна восстановлена из последней целой копии."),
         [StoreLoad.FromLastGoodCopy] = ("The saved progress could not be read.\nIt was restored from the last good copy.", "Сохранение не удалось прочитать.\nОно восстановлено из последней целой копии."),
         [StoreLoad.Afresh] = ("The saved progress could not be read.\nThe game starts afresh.", "Сохранение не удалось прочитать.\nИгра начинается заново."),
     };
 
     public const string SaveFailingEn = "Progress cannot be saved right now: the game keeps trying.";
     public const string SaveFailingRu = "Сейчас не получается сохранить прогресс: игра пробует снова.";
+
+    /// <summary>The English notice shown at start for how the store was read.</summary>
+    public static string OnStartEn(StoreLoad loaded) => OnStart[loaded].En;
 
     /// <summary>Every text the notices can show, in both languages.</summary>
     public static IEnumerable<string> AllTexts()

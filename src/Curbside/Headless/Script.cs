@@ -38,7 +38,24 @@ public sealed class Script
         Lines = lines;
     }
 
-    public static Script Load(string path) => Parse(File.ReadAllText(path), path);
+    /// <summary>The largest script read: a recorded ride of hours is a few megabytes.</summary>
+    public const int MaxFileBytes = 64 << 20;
+
+    /// <summary>
+    /// Reads and parses a script file. A pipe, a device or a folder is refused (a pipe would be
+    /// waited on for ever, a device never ends), and so is a file over <see cref="MaxFileBytes"/>:
+    /// a <see cref="ScriptError"/> says so.
+    /// </summary>
+    public static Script Load(string path)
+    {
+        byte[]? bytes;
+        try { bytes = Platform.DataFiles.Read(path, MaxFileBytes, follow: true); }
+        catch (Platform.RefusedFileException e) { throw new ScriptError($"cannot read the script {path}: {e.Message}"); }
+        if (bytes == null) throw new ScriptError($"cannot read the script {path}: there is no such file");
+        ReadOnlySpan<byte> text = bytes;
+        if (text.StartsWith("\uFEFF"u8)) text = text[3..];
+        return Parse(System.Text.Encoding.UTF8.GetString(text), path);
+    }
 
     /// <summary>Parses a script; a line that cannot be understood is a <see cref="ScriptError"/> naming it.</summary>
     public static Script Parse(string text, string name)

@@ -162,7 +162,7 @@ public class DailyRideTests
         var run = Run.Script($"{Returning}frames 5\nclick HistoryBut\nframes 2\ndump\n", data.Path);
         Assert.Contains(run.Log, l => l.Level == "error" && l.Text.Contains("could not be read"));
         Assert.True(run.Last.Shown("HistoryPanel"));
-        Assert.Contains(Directory.GetFiles(data.Path), f => Path.GetFileName(f).StartsWith(file + ".damaged-"));
-        Assert.Equal(content, File.ReadAllText(Directory.GetFiles(data.Path).First(f => Path.GetFileName(f).StartsWith(file + ".damaged-"))));
+        Assert.Contains(Directory.GetFiles(data.Path), f => Path.GetFileName(f).StartsWith(file + ".damaged"));
+        Assert.Equal(content, File.ReadAllText(Directory.GetFiles(data.Path).First(f => Path.GetFileName(f).StartsWith(file + ".damaged"))));
     }
 }

@@ -101,17 +101,18 @@ public class SavedDataFaultTests
         Assert.True(s.Shown("StoreNotice"));
         Assert.Contains("left out", s.Text("StoreNoticeText"));
         var error = Assert.Single(run.Log, l => l.Level == "error");
-        foreach (var key in new[] { "Music", "RecordSave", "SkateColor", "Sound" }) Assert.Contains(key, error.Text);
+        foreach (var key in new[] { "Language", "Music", "RecordSave", "SkateColor", "Sound", "WheelsSave" }) Assert.Contains(key, error.Text);
         // what could be read stays; what could not is seeded as for a new player
         Assert.Equal(3, s.StoreInt("HoodieColor"));
         Assert.Equal(1, s.StoreInt("FirstLaunch"));
         Assert.Equal(0, s.StoreInt("Sound"));
         Assert.Equal(0, s.StoreInt("Music"));
         Assert.Equal(0, s.StoreInt("RecordSave"));
-        // a value of the other kind is kept, and reads as none
-        Assert.Equal("many", s.Store["WheelsSave"].GetString());
+        // a value of the other kind for its key is left out too, never read as a number: the file as found keeps it
+        Assert.False(s.HasKey("WheelsSave"));
         Assert.Equal("0", s.Text("WheelsTextMenu"));
-        Assert.True(data.Has(KeyValueStore.MainFile + ".as-found"));
+        Assert.True(s.Shown("LanguagePanel"));
+        Assert.Contains("\"WheelsSave\": \"many\"", File.ReadAllText(data[KeyValueStore.MainFile + ".as-found"]));
     }
 
     [Fact]
@@ -163,9 +164,9 @@ public class SavedDataFaultTests
     }
 
     /// <summary>A ride started with a swipe, on the data folder, played in code.</summary>
-    private static GameProcess Ride(string dataDir)
+    private static GameProcess Ride(string dataDir, IStoreMedium? disk = null)
     {
-        var game = GameSetup.Create(new ProcessOptions { Seed = 1, DataFolder = dataDir });
+        var game = GameSetup.Create(new ProcessOptions { Seed = 1, DataFolder = dataDir, StoreMedium = disk });
         game.Start(CurbsideGame.SceneName);
         game.RunFrame(1 / 60.0);
         game.Input.Swipe(new System.Numerics.Vector2(100, 0));
@@ -174,13 +175,13 @@ public class SavedDataFaultTests
     }
 
     [Fact]
-    public void AFolderThatCannotBeWrittenIsShownAndCaughtUpWhenItCanAgain()
+    public void AFullDiskIsShownAndCaughtUpWhenThereIsSpaceAgain()
     {
-        // the temporary file's place is taken (by a folder), so no save can be made, even by an administrator
         using var data = new DataFolder();
         data.Put(KeyValueStore.MainFile, Good);
-        Directory.CreateDirectory(data[KeyValueStore.TempFile]);
-        using var game = Ride(data.Path);
+        var disk = new Curbside.Tests.Platform.FlakyFolder(data.Path);
+        using var game = Ride(data.Path, disk);
+        disk.Failing = Curbside.Tests.Platform.FlakyFolder.Fault.Refuse;
         var manager = game.Scene.Find("ForScripts")!.Require<SceneManScr>();
         for (int i = 0; i < 3; i++)
         {
@@ -193,12 +194,17 @@ public class SavedDataFaultTests
         Assert.Equal(123, game.Shared<SharedState>().WheelsCount);
         Assert.Contains("120", File.ReadAllText(data[KeyValueStore.MainFile]));
 
-        Directory.Delete(data[KeyValueStore.TempFile]);
+        disk.Failing = Curbside.Tests.Platform.FlakyFolder.Fault.None;
         game.RunFrame(1 / 60.0);
         game.RunFrame(1 / 60.0);
         Assert.False(game.Scene.Find("SaveBanner")!.Active);
         Assert.True(KeyValueStore.TryParse(File.ReadAllBytes(data[KeyValueStore.MainFile]), out var now, out _, out _));
         Assert.Equal(123, now["WheelsSave"].Int);
+        // the log file heard both: the failure, and that saving works again
+        game.Log.Flush();
+        string log = File.ReadAllText(data["curbside.log"]);
+        Assert.Contains("Could not save", log);
+        Assert.Contains("Saved data written again", log);
     }
 
     [Curbside.Tests.Platform.NeedsPermissionsFact]

@@ -32,6 +32,7 @@ public sealed class TempFolder : IDisposable
 /// <summary>
 /// The real store folder, with a disk that can be made to fail: refusing every write, or stopping
 /// after the temporary file is written and before the rename, as a crash or a power cut would.
+/// The last good copy is kept as the real folder keeps it, unless the disk refuses everything.
 /// </summary>
 public sealed class FlakyFolder : IStoreMedium
 {
@@ -56,7 +57,13 @@ public sealed class FlakyFolder : IStoreMedium
     public string MoveAside(string file) => real.MoveAside(file);
     public string KeepCopy(string file, byte[] bytes) => real.KeepCopy(file, bytes);
 
-    public void Write(byte[] bytes)
+    public void WriteBackup(ReadOnlySpan<byte> bytes)
+    {
+        if (Failing == Fault.Refuse) throw new IOException("the disk is full.");
+        real.WriteBackup(bytes);
+    }
+
+    public void Write(ReadOnlySpan<byte> bytes)
     {
         Attempts++;
         switch (Failing)
@@ -400,22 +407,49 @@ public class Store
         Assert.Equal(2, Errors(log).Count);
     }
 
-    /// <summary>The real folder, made unwritable in a way that holds even for root: a folder where the temporary file goes.</summary>
+    /// <summary>
+    /// The last good copy is the file each save replaced, never one read with losses; keeping it may
+    /// fail (a file in its place that cannot be replaced) without failing the save, said once.
+    /// </summary>
     [Fact]
-    public void ABlockedTemporaryFileIsAFailedWriteTriedAgain()
+    public void TheLastGoodCopyIsTheFileASaveReplacedAndNeverFailsTheSave()
     {
-        using var f = new TempFolder();
+        var disk = new MemoryStoreMedium();
+        disk.Put(KeyValueStore.MainFile, Encoding.UTF8.GetBytes("{\"RecordSave\": 5, \"WheelsSave\": 1.5}"));
+        disk.Put(KeyValueStore.BackupFile, Encoding.UTF8.GetBytes("{\"RecordSave\": 4, \"WheelsSave\": 30}"));
         var log = new MemoryLogSink();
-        using var g = Open(f.Path, log);
-        Directory.CreateDirectory(f[KeyValueStore.TempFile]);
-        g.Store.SetInt("WheelsSave", 40);
-        g.Frames(10);
-        Assert.Single(Errors(log));
-        Assert.False(File.Exists(f[KeyValueStore.MainFile]));
-        Directory.Delete(f[KeyValueStore.TempFile]);
-        g.RunFrame(Fixture.Frame);
-        Assert.Equal(40, OnDisk(f)["WheelsSave"].GetInt32());
-        Assert.Single(Errors(log));
+        var gameLog = new GameLog();
+        gameLog.AddSink(log);
+        var store = new KeyValueStore(disk, gameLog);
+        Assert.Equal(StoreLoad.SomeValuesRestored, store.Loaded);
+        Assert.Equal(30, store.GetInt("WheelsSave"));
+        string Backup() => Encoding.UTF8.GetString(disk.Read(KeyValueStore.BackupFile)!);
+
+        // the file read with losses is written over, but never becomes the last good copy
+        store.SetInt("RecordSave", 6);
+        store.Flush();
+        Assert.Contains("30", Backup());
+        Assert.DoesNotContain("1.5", Backup());
+        store.SetInt("RecordSave", 7);
+        store.Flush();
+        Assert.Contains("\"RecordSave\": 6", Backup());
+
+        // a last good copy that cannot be kept: the save goes through, and it is said once
+        disk.BackupFailing = true;
+        for (int i = 8; i < 12; i++)
+        {
+            store.SetInt("RecordSave", i);
+            store.Flush();
+        }
+        Assert.True(store.Saved);
+        Assert.Equal(0, store.FailedWrites);
+        Assert.Contains("\"RecordSave\": 11", Encoding.UTF8.GetString(disk.Read(KeyValueStore.MainFile)!));
+        Assert.Single(Errors(log), e => e.StartsWith("Could not keep the last good copy"));
+        disk.BackupFailing = false;
+        store.SetInt("RecordSave", 12);
+        store.Flush();
+        Assert.Contains("\"RecordSave\": 11", Backup());
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Info && l.Text.Contains("kept again"));
     }
 
     [NeedsPermissionsFact]
