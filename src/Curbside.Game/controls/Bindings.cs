@@ -70,7 +70,7 @@ public sealed class Bindings
     }
 
     public static Bindings Read(SettingsFile settings, GameLog log) =>
-        Read(settings.Text(KeysSetting, ""), settings.Text(GamepadSetting, ""), log);
+        Read(settings.RawJson(KeysSetting), settings.RawJson(GamepadSetting), log);
 
     public bool TryAction(Key key, out ControlAction action) => byKey.TryGetValue(key, out action);
     public bool TryAction(PadButton button, out ControlAction action) => byButton.TryGetValue(button, out action);
