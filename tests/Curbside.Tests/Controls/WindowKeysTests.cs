@@ -21,7 +21,8 @@ public class WindowKeysTests
 {
     /// <summary>
     /// Up bound to W alone in settings.json: in the menu of the real window the arrow key no longer
-    /// swipes, W does (a swipe up in the menu only says so in the log).
+    /// swipes, W does (a swipe up in the menu only says so in the log). F1 then shows the controls
+    /// card, and the window draws it and closes cleanly.
     /// </summary>
     [WindowFact]
     public void AKeyBoundInTheSettingsDrivesTheRealWindow()
@@ -47,6 +48,8 @@ public class WindowKeysTests
             xdotool key Up; sleep 0.4
             xdotool key Up; sleep 0.4
             xdotool key w; sleep 1
+            # the controls card, drawn: its columns are labels of many lines
+            xdotool key F1; sleep 1
             kill -TERM $game
             wait $game
             """);
