@@ -72,6 +72,21 @@ public sealed class Bindings
     public static Bindings Read(SettingsFile settings, GameLog log) =>
         Read(settings.RawJson(KeysSetting), settings.RawJson(GamepadSetting), log);
 
+    /// <summary>The keys (or the buttons) as settings.json would give them, every action listed.</summary>
+    public string Json(bool gamepad)
+    {
+        var sb = new System.Text.StringBuilder("{");
+        foreach (var a in Enum.GetValues<ControlAction>())
+        {
+            if (sb.Length > 1) sb.Append(", ");
+            sb.Append('"').Append(ActionNames[(int)a]).Append("\": [");
+            var names = gamepad ? buttons[a].Select(InputNames.Name) : keys[a].Select(InputNames.Name);
+            sb.Append(string.Join(", ", names.Select(n => "\"" + n + "\"")));
+            sb.Append(']');
+        }
+        return sb.Append('}').ToString();
+    }
+
     public bool TryAction(Key key, out ControlAction action) => byKey.TryGetValue(key, out action);
     public bool TryAction(PadButton button, out ControlAction action) => byButton.TryGetValue(button, out action);
 

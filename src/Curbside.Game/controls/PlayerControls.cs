@@ -45,7 +45,8 @@ public sealed class PlayerControls : IControlsHandler
     private int fullscreenAsked;
     private bool cardWanted;
 
-    public Bindings Bindings { get; }
+    /// <summary>The keys and buttons in use; a replay puts the recorded session's in place.</summary>
+    public Bindings Bindings { get; set; }
 
     public PlayerControls(GameProcess game, Bindings bindings)
     {

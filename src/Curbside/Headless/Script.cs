@@ -6,7 +6,7 @@ namespace Curbside.Headless;
 public enum Op
 {
     Seed, Store, Fps, Frames, Seconds, Swipe, Drag, Press, Release, Click, Key,
-    Ads, Ad, Autopilot, Dump, RestartProcess, Pointer, Date, Gamepad,
+    Ads, Ad, Autopilot, Dump, RestartProcess, Pointer, Date, Gamepad, Bind,
 }
 
 /// <summary>One line of a script, parsed.</summary>
@@ -24,7 +24,9 @@ public sealed record ScriptLine(int Number, Op Op, string Text, double A = 0, do
 ///   <c>gamepad let BUTTON</c>: held down, let go (a trigger held for slow motion);</item>
 /// <item><c>gamepad stick X Y</c>: the left stick is now at X, Y (−1…1, y up); out past 0.6 is a flick,
 ///   one swipe that way, and the stick must come back within 0.3 of the middle before the next;</item>
-/// <item><c>gamepad added ["NAME"]</c> / <c>gamepad removed ["NAME"]</c>: a gamepad connected or pulled out.</item>
+/// <item><c>gamepad added ["NAME"]</c> / <c>gamepad removed ["NAME"]</c>: a gamepad connected or pulled out;</item>
+/// <item><c>bind keys "JSON"</c> / <c>bind gamepad "JSON"</c>, before the first frame: the bindings
+///   to use instead of the data folder's (a recording writes the session's, so it replays anywhere).</item>
 /// </list>
 /// </summary>
 public sealed class Script
@@ -142,6 +144,14 @@ public sealed class Script
                     return new ScriptLine(n, Op.Key, text, Name: KeyName(2), Value: w[1].Word);
                 Count(2);
                 return new ScriptLine(n, Op.Key, text, Name: KeyName(1), Value: "tap");
+            }
+            case "bind":
+            {
+                // bind keys|gamepad "JSON": the session's bindings, as a recording writes them
+                Count(3);
+                string which = Choice(1, "keys", "gamepad");
+                if (!w[2].Quoted) throw Bad("the bindings go in quotes");
+                return new ScriptLine(n, Op.Bind, text, Name: which, Value: w[2].Word);
             }
             case "gamepad":
             {

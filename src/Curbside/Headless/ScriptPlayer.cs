@@ -158,6 +158,17 @@ public sealed class ScriptPlayer : IDisposable
                 if (line.Value != "hold") controls.KeyUp(key);
                 break;
             }
+            case Op.Bind:
+            {
+                if (started) throw new ScriptError($"{script.Name}:{line.Number}: bindings go before the first frame: {line.Text}");
+                var controls = Game.Controls.Handler as Curbside.Game.PlayerControls;
+                if (controls == null) break;
+                var now = controls.Bindings;
+                controls.Bindings = line.Name == "keys"
+                    ? Curbside.Game.Bindings.Read(line.Value, now.Json(gamepad: true), null)
+                    : Curbside.Game.Bindings.Read(now.Json(gamepad: false), line.Value, null);
+                break;
+            }
             case Op.Gamepad:
             {
                 var controls = Running().Controls;

@@ -28,6 +28,16 @@ public sealed class ScriptRecorder : IInputListener, IControlsListener
             game.Store.TryGet(key, out var v);
             text.Append("store ").Append(key).Append(' ').Append(v.IsText ? Script.Quote(v.Text ?? "") : Num(v.Int)).Append('\n');
         }
+        // keys and buttons replay through the session's own bindings, wherever the replay runs
+        if (game.Controls.Handler is Game.PlayerControls controls)
+        {
+            var defaults = Game.Bindings.Defaults;
+            foreach (bool pad in new[] { false, true })
+            {
+                string json = controls.Bindings.Json(pad);
+                if (json != defaults.Json(pad)) text.Append("bind ").Append(pad ? "gamepad " : "keys ").Append(Script.Quote(json)).Append('\n');
+            }
+        }
         lastFrame = game.FramesBeforeInput;
         game.Input.Listener = this;
         game.Controls.Listener = this;

@@ -152,6 +152,51 @@ public class GamepadRideTests
         Assert.Equal(Encoding.UTF8.GetString(original), Encoding.UTF8.GetString(ms.ToArray()));
     }
 
+    /// <summary>A session on rebound keys and buttons writes its bindings, so its replay on a folder without them is the same.</summary>
+    [Fact]
+    public void ARecordingKeepsTheSessionsBindings()
+    {
+        using var folder = new Curbside.Tests.Ads.TempFolder();
+        folder.Write("settings.json", """{"keys": {"up": ["I"]}, "gamepad": {"jump": ["X"], "slowMotion": ["rt"]}}""");
+        var heard = new MemoryLogSink();
+        var options = new ProcessOptions { Seed = 3, DataFolder = folder.Path, StoreMedium = new MemoryStoreMedium() };
+        options.LogSinks.Add(heard);
+        var game = GameSetup.Create(options);
+        game.Store.SetText("Language", "En");
+        game.Store.SetInt("FirstLaunch", 1);
+        var recorder = new ScriptRecorder(game, 60, houseAdverts: false);
+        var snapshots = new SnapshotWriter(HeadlessRunner.Sections);
+        heard.Lines.Clear();
+        snapshots.Attach(game, heard);
+        game.Start(CurbsideGame.SceneName);
+        var pad = game.Controls;
+        void Frames(int n) { for (int i = 0; i < n; i++) game.RunFrame(1 / 60.0); }
+
+        Frames(10);
+        pad.KeyDown(Key.D);
+        pad.KeyUp(Key.D);
+        Frames(80);
+        pad.KeyDown(Key.I);
+        pad.KeyUp(Key.I);
+        Frames(60);
+        pad.PadDown(PadButton.X);
+        pad.PadUp(PadButton.X);
+        Frames(10);
+        pad.PadDown(PadButton.RightTrigger);
+        Frames(10);
+        // I swiped up: under the default keys it would have done nothing
+        Assert.Contains(heard.Lines, l => l.Text == "Y > 0");
+        string script = recorder.Finish();
+        var original = snapshots.Write(game);
+        game.Dispose();
+
+        Assert.Contains("bind keys ", script);
+        Assert.Contains("bind gamepad ", script);
+        using var ms = new MemoryStream();
+        Assert.Equal(0, HeadlessRunner.Run(Script.Parse(script, "recorded"), null, ms, TextWriter.Null));
+        Assert.Equal(Encoding.UTF8.GetString(original), Encoding.UTF8.GetString(ms.ToArray()));
+    }
+
     [Theory]
     [InlineData("gamepad a", "a", "tap")]
     [InlineData("gamepad DpadLeft", "dpad-left", "tap")]
