@@ -38,6 +38,7 @@ public static class RideInterface
 
         BuildNotices(s, ui, Tap);
         ControlsContent.Build(s, ui, Tap, sm.SettingsButtons[6]);
+        Cheers.Build(s, ui, sm, ads, sounds, fail, Tap);
 
         var debug = s.Create("DebugOverlay");
         debug.Add(new FPS());
