@@ -105,8 +105,8 @@ public sealed class View
 {
     public const float DesignWidth = 1280f, DesignHeight = 720f;
 
-    /// <summary>The world point at the middle of the picture.</summary>
-    public Vector2 Centre = new(4.35f, -1.35f);
+    /// <summary>The world point at the middle of the picture; the game sets its own.</summary>
+    public Vector2 Centre;
 
     /// <summary>World units from the bottom of the picture to its top.</summary>
     public float Height = 10f;

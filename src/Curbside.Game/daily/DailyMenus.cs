@@ -37,7 +37,7 @@ public sealed class DailyMenus : GameBehaviour
         var daily = DailyRide.Of(Game);
         SetSprite(GhostToggleBut.FindInTree(GhostToggleBut.Name + " icon"), daily.ShowGhost ? GhostOn : GhostOff);
 
-        bool ru = Store.GetText("Language") == "Ru";
+        bool ru = Store.GetText(SavedKeys.Language) == "Ru";
         if (russian != ru)
         {
             russian = ru;
@@ -52,7 +52,7 @@ public sealed class DailyMenus : GameBehaviour
             var h = daily.History;
             SetText(TodayText, Points(h.BestOn(day)));
             SetText(WeekText, Points(h.BestInWeekOf(day)));
-            SetText(EverText, Points(Math.Max(h.BestEver(), Store.GetInt("RecordSave"))));
+            SetText(EverText, Points(Math.Max(h.BestEver(), Store.GetInt(SavedKeys.RecordSave))));
             SetActive(EmptyText, h.Rides.Count == 0);
             SetText(LastText, h.Rides.Count == 0 ? "" : LastRide(h.Rides[^1], ru));
         }

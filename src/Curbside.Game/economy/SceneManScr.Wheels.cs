@@ -41,7 +41,7 @@ public sealed partial class SceneManScr
         WheelsCountInRace = Plus(WheelsCountInRace, WheelN);
         ShowTotalWheels();
         ShowRideWheels();
-        Store.SetInt("WheelsSave", State.WheelsCount);
+        Store.SetInt(SavedKeys.WheelsSave, State.WheelsCount);
     }
 
     /// <summary>The reward that doubles the ride's wheels.</summary>
@@ -50,7 +50,7 @@ public sealed partial class SceneManScr
         State.WheelsCount = Plus(State.WheelsCount, WheelsCountInRace);
         WheelsCountInRace = Plus(WheelsCountInRace, WheelsCountInRace);
         ShowRideWheels();
-        Store.SetInt("WheelsSave", State.WheelsCount);
+        Store.SetInt(SavedKeys.WheelsSave, State.WheelsCount);
         ShowTotalWheels();
     }
 
@@ -58,7 +58,7 @@ public sealed partial class SceneManScr
     public void WheelsCheatAdd()
     {
         State.WheelsCount = Plus(State.WheelsCount, 100);
-        Store.SetInt("WheelsSave", State.WheelsCount);
+        Store.SetInt(SavedKeys.WheelsSave, State.WheelsCount);
         ShowTotalWheels();
     }
 

@@ -57,11 +57,11 @@ public sealed partial class SceneManScr
     private void CountRideStart()
     {
         State.GamesPlayedN++;
-        Store.SetInt("GamesPlayed", State.GamesPlayedN);
+        Store.SetInt(SavedKeys.GamesPlayed, State.GamesPlayedN);
         if (State.GamesPlayedN > 9)
         {
             State.AdsViewN = 0;
-            Store.SetInt("AdsView", 0);
+            Store.SetInt(SavedKeys.AdsView, 0);
             SetInteractable(WheelsAd250, true);
         }
     }

@@ -17,7 +17,7 @@ public sealed partial class SceneManScr
         SetActive(RestartBut, false);
         State.HelpSteps = 0;
         State.FirstLaunch = true;
-        Store.SetInt("FirstLaunch", 1);
+        Store.SetInt(SavedKeys.FirstLaunch, 1);
         SetInteractable(ShopButton, false);
         FirstLaunchToggle();
     }
@@ -132,7 +132,7 @@ public sealed partial class SceneManScr
         Log.Info("Tutorial Skip");
         State.HelpSteps = 0;
         State.FirstLaunch = false;
-        Store.SetInt("FirstLaunch", 1);
+        Store.SetInt(SavedKeys.FirstLaunch, 1);
         foreach (var h in HelpObj) SetActive(h, false);
         // the manual hint is gone with the others, so nothing waits for its swipe any more: left
         // set, it would take the first swipe down of a tutorial asked for later as the manual's

@@ -48,7 +48,7 @@ public sealed partial class PlayerController
             return;
         }
         FailPanel.SetActive(true);
-        Store.Delete("ScoreSave");
+        Store.Delete(SavedKeys.ScoreSave);
         sceneManScr.Timer(5);
     }
 }

@@ -134,7 +134,7 @@ public sealed class ShopCaptionDefault : GameBehaviour
 
     protected override void OnFrame(float dt)
     {
-        string lang = Store.GetText("Language");
+        string lang = Store.GetText(SavedKeys.Language);
         if (ReferenceEquals(lang, language) || lang == language) return;
         language = lang;
         string shown = Caption2.Label!.Text;

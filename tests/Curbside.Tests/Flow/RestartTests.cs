@@ -1,3 +1,4 @@
+using Curbside.Game;
 using Curbside.Tests.Support;
 using static Curbside.Tests.Flow.Scripts;
 
@@ -14,7 +15,7 @@ public class RestartTests
         Assert.True(ride.Flag("Started"));
         Assert.True(ride.Manager("Ride").GetBoolean());
         Assert.False(ride.Flag("ScoreSaved"));
-        Assert.Equal(1, ride.StoreInt("GamesPlayed"));
+        Assert.Equal(1, ride.StoreInt(SavedKeys.GamesPlayed));
         Assert.Equal(0, Param(ride, "MenuBoard", "MenuState"));
         Assert.True(ride.Shown("PauseBut"));
         Assert.True(ride.Shown("RestartBut"));
@@ -67,7 +68,7 @@ public class RestartTests
         Assert.Equal(0, ride.Int("Score"));
         Assert.Equal((10f, 9f), (ride.Float("SpeedForObjects"), ride.Float("SpeedForWallpaper")));
         Assert.Equal(1, ride.TimeScale);
-        Assert.Equal(2, ride.StoreInt("GamesPlayed"));
+        Assert.Equal(2, ride.StoreInt(SavedKeys.GamesPlayed));
         Assert.False(ride.Shown("MenuBoard"));
         Assert.True(ride.Shown("PauseBut"));
         Assert.True(ride.Shown("RestartBut"));

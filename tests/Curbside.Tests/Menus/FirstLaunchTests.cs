@@ -1,3 +1,4 @@
+using Curbside.Game;
 namespace Curbside.Tests.Menus;
 
 /// <summary>The very first start of the game, from an empty store.</summary>
@@ -26,7 +27,7 @@ public class FirstLaunchTests
         Assert.False(s.Shown("HelpButton"));
         Assert.False(s.Shown("PauseBut"));
         Assert.False(s.Shown("RestartBut"));
-        Assert.True(s.Flag("FirstLaunch"));
+        Assert.True(s.Flag(SavedKeys.FirstLaunch));
         Assert.Equal(1, s.Int("HelpSteps"));
 
 

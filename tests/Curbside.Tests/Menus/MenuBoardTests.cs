@@ -1,3 +1,4 @@
+using Curbside.Game;
 using Curbside.Tests.Support;
 
 namespace Curbside.Tests.Menus;
@@ -157,7 +158,7 @@ public class MenuBoardTests
     [InlineData(9)]
     public void MenuAnimationWithNoMoveDoesNothing(int request)
     {
-        using var rig = new Rig(store => { store.SetText("Language", "En"); store.SetInt("FirstLaunch", 1); });
+        using var rig = new Rig(store => { store.SetText(SavedKeys.Language, "En"); store.SetInt(SavedKeys.FirstLaunch, 1); });
         rig.Frames(2);
         var board = rig.Find("MenuBoard");
         rig.Manager.MenuAnimation(request);

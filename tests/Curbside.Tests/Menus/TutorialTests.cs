@@ -154,9 +154,9 @@ public class TutorialTests
         var end = run[skip];
         Running(end);
         Assert.Contains("Tutorial Skip", Play.LogTexts(end));
-        Assert.False(end.Flag("FirstLaunch"));
+        Assert.False(end.Flag(SavedKeys.FirstLaunch));
         Assert.Equal(0, end.Int("HelpSteps"));
-        Assert.Equal(1, end.StoreInt("FirstLaunch"));
+        Assert.Equal(1, end.StoreInt(SavedKeys.FirstLaunch));
         Assert.False(end.Shown("HelpButton"));
         Assert.True(end.Interactable("ShopButton"));
         Assert.Equal(3, run[ride].State);
@@ -190,7 +190,7 @@ public class TutorialTests
             Assert.Empty(Play.Hints(s));
             Assert.Equal(1, s.TimeScale);
             Assert.False(s.Flag("Paused"));
-            Assert.False(s.Flag("FirstLaunch"));
+            Assert.False(s.Flag(SavedKeys.FirstLaunch));
             Assert.Equal(0, s.Int("HelpSteps"));
             Assert.True(s.Interactable("ShopButton"));
             Assert.Equal(inRide, s.Shown("PauseBut"));
@@ -199,7 +199,7 @@ public class TutorialTests
             Assert.Equal(inRide, s.Flag("Started"));
         }
         Assert.Equal(new[] { "Tutorial Skip" }, Play.LogTexts(run[skip]));
-        Assert.Equal(1, run[skip].StoreInt("FirstLaunch"));
+        Assert.Equal(1, run[skip].StoreInt(SavedKeys.FirstLaunch));
     }
 
     [Fact]
@@ -257,7 +257,7 @@ public class TutorialTests
         var s = run[yes];
         Assert.False(s.Shown("TutorialQuestion"));
         Assert.Equal(new[] { 0, 1, 2 }, Play.Hints(s));
-        Assert.True(s.Flag("FirstLaunch"));
+        Assert.True(s.Flag(SavedKeys.FirstLaunch));
         Assert.Equal(1, s.Int("HelpSteps"));
         Assert.False(s.Interactable("ShopButton"));
         Assert.False(s.Shown("PauseBut"));
@@ -316,7 +316,7 @@ public class TutorialTests
     [InlineData("J")]   // the closing hint is 1.5 s away
     public void ASkipInARunningStretchLeavesNoHintToCome(string phase)
     {
-        using var rig = new Rig(store => store.SetText("Language", "En"));
+        using var rig = new Rig(store => store.SetText(SavedKeys.Language, "En"));
         var help = Enumerable.Range(0, 7).Select(n => rig.Find($"HelpObj[{n}]")).ToArray();
         bool Up(int n) => help[n].ActiveSelf;
         rig.Frames(2);

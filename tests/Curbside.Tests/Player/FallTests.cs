@@ -1,3 +1,4 @@
+using Curbside.Game;
 using System.Numerics;
 using Curbside.Platform;
 using Curbside.Tests.Support;
@@ -194,11 +195,11 @@ public class FallTests
         foreach (var s in run.Snaps.Where(s => s.GameTime < opensAt - 1e-6))
         {
             Assert.False(s.Shown("FailPanel"), $"open at {s.GameTime}");
-            Assert.True(s.HasKey("ScoreSave"));
+            Assert.True(s.HasKey(SavedKeys.ScoreSave));
         }
         var open = run.Snaps.First(s => s.Shown("FailPanel"));
         Assert.InRange(open.GameTime, opensAt - 1e-6, opensAt + frame + 1e-6);
-        Assert.False(open.HasKey("ScoreSave"));
+        Assert.False(open.HasKey(SavedKeys.ScoreSave));
         Assert.True(open.Shown("TimerObj[5]"));
         Assert.All(run.Snaps.Where(s => s.GameTime >= open.GameTime), s => Assert.True(s.Shown("FailPanel")));
     }
