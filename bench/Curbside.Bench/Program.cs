@@ -16,6 +16,7 @@ public static class Program
         if (o.Help) { Console.WriteLine(BenchOptions.Usage); return 0; }
         if (o.Child == StartupBench.ChildName) return StartupBench.RunChild();
         if (o.Child == WindowBench.ChildName) return WindowBench.RunChild((int)Math.Round(o.RideMinutes * 3600), o.Seed);
+        if (o.Child == WindowCalmBench.ChildName) return WindowCalmBench.RunChild();
         if (o.Child != null) { Console.Error.WriteLine($"curbside-bench: no child part '{o.Child}'"); return 2; }
         if (o.SoakHours != null) return Soak(o);
 
@@ -91,10 +92,18 @@ public static class Program
         t.Add("window", $"game frame: update (median of {r.Frames}; p95)", $"{Table.N(r.UpdateMs, 3)} ms ({Table.N(r.UpdateP95, 3)})");
         t.Add("window", "game frame: draw submission", $"{Table.N(r.DrawMs, 3)} ms ({Table.N(r.DrawP95, 3)})");
         t.Add("window", "game frame: update + draw", $"{Table.N(r.FrameMs, 3)} ms");
-        t.Add("window", $"bare Raylib loop, same primitives ({r.Triangles:N0} triangles, {r.Texts} texts)", $"{Table.N(r.BareMs, 3)} ms ({Table.N(r.BareP95, 3)})");
+        t.Add("window", $"bare SDL loop, same primitives ({r.Triangles:N0} triangles, {r.Texts} texts, {r.Calls} calls)", $"{Table.N(r.BareMs, 3)} ms ({Table.N(r.BareP95, 3)})");
         double ratio = r.FrameMs / r.BareMs;
         t.Add("window", "game frame / bare loop", $"{Table.N(ratio, 2)}x", "<= 1.2x", ratio <= 1.2);
         t.Add("window", "managed bytes per window frame", $"{Table.N(r.AllocatedPerFrame, 1)} B");
+
+        var calm = WindowCalmBench.Run(display, out problem);
+        if (calm == null) { t.Add("window", "CPU time per second", "not measured", problem ?? ""); return; }
+        string Cpu(double cores, double fps) => $"{Table.N(cores * 1000, 0)} ms/s ({Table.N(fps, 0)} frames/s)";
+        t.Add("window", "CPU time per second: riding", Cpu(calm.Ride, calm.FramesRide));
+        t.Add("window", "CPU time per second: idle menu", Cpu(calm.Menu, calm.FramesMenu));
+        t.Add("window", "CPU time per second: paused", Cpu(calm.Paused, calm.FramesPaused));
+        t.Add("window", "CPU time per second: unfocused", Cpu(calm.Unfocused, calm.FramesUnfocused));
     }
 
     /// <summary>Hours of random play over many seeds, each seed on its own game process and data folder, side by side.</summary>

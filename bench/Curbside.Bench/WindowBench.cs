@@ -2,15 +2,16 @@ using System.Diagnostics;
 using System.Numerics;
 using Curbside.Render;
 using Curbside.Window;
-using Raylib_cs;
+using SDL;
+using static SDL.SDL3;
 
 namespace Curbside.Bench;
 
 /// <summary>
 /// The window at 1280×720: CPU time per frame of the game (its frame, and drawing up to just
-/// before the picture is shown, as the window host keeps them), beside a bare Raylib loop that
-/// sends the same primitives, frame by frame in turns with the game's, (the triangles and texts of one recorded game frame) through the
-/// same two pictures and the same blit.
+/// before the picture is shown, as the window host keeps them), beside a bare SDL loop that
+/// sends the same primitives, frame by frame in turns with the game's (the calls of one recorded
+/// game frame, triangles and text alike) through the same two pictures and the same blit.
 /// </summary>
 public static unsafe class WindowBench
 {
@@ -18,7 +19,7 @@ public static unsafe class WindowBench
     private const string Mark = "window ";
 
     public sealed record Result(double UpdateMs, double DrawMs, double FrameMs, double BareMs, double UpdateP95, double DrawP95, double BareP95,
-        double AllocatedPerFrame, int Triangles, int Texts, int Frames);
+        double AllocatedPerFrame, int Triangles, int Texts, int Frames, int Calls);
 
     /// <summary>Runs the window part in a child process (under a virtual display when there is none).</summary>
     public static Result? Run(Display display, int frames, int seed, out string? problem)
@@ -42,7 +43,7 @@ public static unsafe class WindowBench
             {
                 if (!line.StartsWith(Mark)) continue;
                 var n = line[Mark.Length..].Split(' ').Select(s => double.Parse(s, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
-                result = new Result(n[0], n[1], n[2], n[3], n[4], n[5], n[6], n[7], (int)n[8], (int)n[9], (int)n[10]);
+                result = new Result(n[0], n[1], n[2], n[3], n[4], n[5], n[6], n[7], (int)n[8], (int)n[9], (int)n[10], (int)n[11]);
             }
             string err = p.StandardError.ReadToEnd();
             p.WaitForExit();
@@ -70,7 +71,7 @@ public static unsafe class WindowBench
             host.Renderer.Canvas.Recording = recording;
             host.Draw();
             host.Renderer.Canvas.Recording = null;
-            var bare = new BareLoop(recording);
+            var bare = new BareLoop(host.RendererHandle, recording);
             for (int i = 0; i < 60; i++) bare.Frame();
 
             // game frames and bare frames by turns, so that whatever else the machine does weighs on both alike
@@ -94,7 +95,7 @@ public static unsafe class WindowBench
             double[] n =
             {
                 SimulationBench.Median(update), SimulationBench.Median(draw), SimulationBench.Median(total), SimulationBench.Median(bareMs),
-                P95(update), P95(draw), P95(bareMs), bytes / (double)frames, recording.Triangles, recording.Texts, frames,
+                P95(update), P95(draw), P95(bareMs), bytes / (double)frames, recording.Triangles, recording.Texts, frames, recording.Calls.Count,
             };
             Console.WriteLine(Mark + string.Join(' ', n.Select(v => v.ToString("R", System.Globalization.CultureInfo.InvariantCulture))));
             Console.Out.Flush();
@@ -109,79 +110,66 @@ public static unsafe class WindowBench
     }
 
     /// <summary>
-    /// A plain Raylib frame: the recorded triangles and texts into a picture at twice the design
-    /// size, shrunk into the design picture, shown in the window; timed up to just before the
-    /// picture is shown, as the window host times the game's frames.
+    /// A plain SDL frame: the recorded calls into a picture at twice the design size, shrunk into
+    /// the design picture, shown in the window; timed up to just before the picture is shown, as
+    /// the window host times the game's frames.
     /// </summary>
     private sealed class BareLoop : IDisposable
     {
         private readonly DrawRecording rec;
-        private readonly RenderTexture2D scene, picture;
-        private readonly Vector2[] vertices;
-        private readonly Color[] colours;
+        private readonly SDL_Renderer* renderer;
+        private readonly SDL_Texture* scene, picture;
+        private readonly SDL_Vertex[] vertices;
 
-        public BareLoop(DrawRecording recording)
+        public BareLoop(SDL_Renderer* renderer, DrawRecording recording)
         {
+            this.renderer = renderer;
             rec = recording;
-            scene = Raylib.LoadRenderTexture(Renderer.PictureWidth * Renderer.DefaultSupersample, Renderer.PictureHeight * Renderer.DefaultSupersample);
-            picture = Raylib.LoadRenderTexture(Renderer.PictureWidth, Renderer.PictureHeight);
-            Raylib.SetTextureFilter(scene.Texture, TextureFilter.Bilinear);
-            Raylib.SetTextureFilter(picture.Texture, TextureFilter.Bilinear);
+            scene = Target(Renderer.PictureWidth * Renderer.DefaultSupersample, Renderer.PictureHeight * Renderer.DefaultSupersample);
+            picture = Target(Renderer.PictureWidth, Renderer.PictureHeight);
             vertices = recording.Vertices.ToArray();
-            colours = recording.Colours.ToArray();
+        }
+
+        private SDL_Texture* Target(int w, int h)
+        {
+            var t = SDL_CreateTexture(renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, w, h);
+            SDL_SetTextureScaleMode(t, SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
+            SDL_SetTextureBlendMode(t, SDL_BlendMode.SDL_BLENDMODE_NONE);
+            return t;
         }
 
         public double Frame()
         {
             long start = Stopwatch.GetTimestamp();
-            Raylib.BeginTextureMode(scene);
-            Raylib.ClearBackground(new Color(0x5E, 0xC8, 0xF2, 0xFF));
-            Rlgl.DisableBackfaceCulling();
-            Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
-            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-            foreach (var item in rec.Items)
-            {
-                if (item.Kind == DrawRecording.Kind.Triangles)
-                {
-                    Rlgl.CheckRenderBatchLimit(item.Count);
-                    Rlgl.Begin(DrawMode.Triangles);
-                    for (int v = item.First, end = item.First + item.Count; v < end; v++)
-                    {
-                        var c = colours[v];
-                        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                        Rlgl.Vertex2f(vertices[v].X, vertices[v].Y);
-                    }
-                    Rlgl.End();
-                }
-                else
-                {
-                    fixed (byte* text = item.Utf8)
-                        Raylib.DrawTextPro(rec.Font, (sbyte*)text, item.At, Vector2.Zero, item.Angle, item.Size, item.Spacing, item.Colour);
-                }
-            }
-            Raylib.EndBlendMode();
-            Raylib.EndTextureMode();
+            SDL_SetRenderTarget(renderer, scene);
+            SDL_SetRenderDrawColor(renderer, 0x5E, 0xC8, 0xF2, 0xFF);
+            SDL_RenderClear(renderer);
+            SDL_SetRenderDrawBlendMode(renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+            fixed (SDL_Vertex* v = vertices)
+                foreach (var call in rec.Calls)
+                    SDL_RenderGeometry(renderer, (SDL_Texture*)call.Texture, v + call.First, call.Count, null, 0);
 
-            Raylib.BeginTextureMode(picture);
-            Raylib.ClearBackground(Color.Black);
-            Raylib.DrawTexturePro(scene.Texture, new Rectangle(0, 0, scene.Texture.Width, -scene.Texture.Height),
-                new Rectangle(0, 0, Renderer.PictureWidth, Renderer.PictureHeight), Vector2.Zero, 0, Color.White);
-            Raylib.EndTextureMode();
+            SDL_SetRenderTarget(renderer, picture);
+            SDL_SetRenderDrawColor(renderer, 0, 0, 0, 0xFF);
+            SDL_RenderClear(renderer);
+            SDL_RenderTexture(renderer, scene, null, null);
 
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
-            var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            Raylib.DrawTexturePro(picture.Texture, new Rectangle(0, 0, picture.Texture.Width, -picture.Texture.Height),
-                new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, Color.White);
+            SDL_SetRenderTarget(renderer, null);
+            SDL_RenderClear(renderer);
+            int w, h;
+            SDL_GetRenderOutputSize(renderer, &w, &h);
+            var box = Letterbox.Fit(w, h);
+            var to = new SDL_FRect { x = box.X, y = box.Y, w = box.Width, h = box.Height };
+            SDL_RenderTexture(renderer, picture, null, &to);
             double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            Raylib.EndDrawing();
+            SDL_RenderPresent(renderer);
             return ms;
         }
 
         public void Dispose()
         {
-            Raylib.UnloadRenderTexture(scene);
-            Raylib.UnloadRenderTexture(picture);
+            SDL_DestroyTexture(scene);
+            SDL_DestroyTexture(picture);
         }
     }
 }

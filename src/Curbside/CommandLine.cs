@@ -50,6 +50,7 @@ public static class CommandLine
           2  a mistake on the command line, or a file it names cannot be read or written
           3  no display to open the window on
           4  another copy of the game is running on the same data folder
+          5  the display went away while the game ran (progress is written first)
         """;
 
     public readonly record struct Result(LaunchOptions? Options, string? Error)

@@ -13,7 +13,7 @@ public static class GameSetup
         var game = new GameProcess(options);
         CurbsideGame.Install(game);
         // the music and sounds are made on a worker while the first frames run
-        if (options.Audio is Audio.RaylibAudio audio) audio.Prepare(Game.Content.RideSounds.Of(game).All);
+        if (options.Audio is Audio.SdlAudio audio) audio.Prepare(Game.Content.RideSounds.Of(game).All);
         else if (options.Audio is Audio.SdlAudio sdl) sdl.Prepare(Game.Content.RideSounds.Of(game).All);
         return game;
     }

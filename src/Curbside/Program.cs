@@ -7,7 +7,7 @@ namespace Curbside;
 public static class Program
 {
     /// <summary>Exit codes: done; failed; a bad command line or a file it names; no display; the data folder held by another copy.</summary>
-    public const int ExitOk = 0, ExitFailed = 1, ExitUsage = 2, ExitNoDisplay = 3, ExitFolderInUse = 4;
+    public const int ExitOk = 0, ExitFailed = 1, ExitUsage = 2, ExitNoDisplay = 3, ExitFolderInUse = 4, ExitDisplayLost = 5;
 
     /// <summary>Frames a screenshot run plays before it saves the picture: about one second.</summary>
     public const int ScreenshotFrames = WindowHost.TargetFps;
@@ -129,7 +129,9 @@ public static class Program
         {
             if (options.Screenshot == null)
             {
+                XConnection.Lost = game.Dispose;
                 host.RunUntilClosed();
+                XConnection.Lost = null;
                 return ExitOk;
             }
             return PlayASecondAndSave(host, options.Screenshot);
@@ -284,26 +286,43 @@ public static class Program
             if (options.Autopilot) GameSetup.StartAutopilot(game);
             const double step = 1.0 / WindowHost.TargetFps;
             if (options.Screenshot != null) return PlayASecondAndSave(host, options.Screenshot);
+            // a lost display ends the program from inside the window library: keep the ride first
+            XConnection.Lost = () =>
+            {
+                if (recorder != null) WriteRecording(options.Record!, recording!, endSnapshot!, recorder, snapshots, game);
+                game.Dispose();
+            };
             while (!host.CloseRequested)
             {
-                if (recorder != null) host.RunFrame(step);
-                else host.RunFrame(Raylib_cs.Raylib.GetFrameTime());
+                if (recorder != null)
+                {
+                    host.NextFrame(fixedStep: true);
+                    host.RunFrame(step);
+                }
+                else host.RunFrame(host.NextFrame());
             }
+            XConnection.Lost = null;
             if (recorder == null) return ExitOk;
-            try
-            {
-                recording!.Write(System.Text.Encoding.UTF8.GetBytes(recorder.Finish()));
-                recording.Flush(flushToDisk: true);
-                endSnapshot!.Write(snapshots.Write(game));
-                endSnapshot.Flush(flushToDisk: true);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"curbside: cannot write the recording {options.Record}: {e.Message}");
-                return ExitUsage;
-            }
-            Console.WriteLine($"Recorded {game.FrameCount} frames to {options.Record}.");
-            return ExitOk;
+            return WriteRecording(options.Record!, recording!, endSnapshot!, recorder, snapshots, game) ? ExitOk : ExitUsage;
         }
+    }
+
+    /// <summary>The recorded script and the window's last snapshot into the files made for them before the ride.</summary>
+    private static bool WriteRecording(string path, FileStream recording, FileStream endSnapshot, ScriptRecorder recorder, SnapshotWriter snapshots, GameProcess game)
+    {
+        try
+        {
+            recording.Write(System.Text.Encoding.UTF8.GetBytes(recorder.Finish()));
+            recording.Flush(flushToDisk: true);
+            endSnapshot.Write(snapshots.Write(game));
+            endSnapshot.Flush(flushToDisk: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"curbside: cannot write the recording {path}: {e.Message}");
+            return false;
+        }
+        Console.WriteLine($"Recorded {game.FrameCount} frames to {path}.");
+        return true;
     }
 }

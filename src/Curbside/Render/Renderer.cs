@@ -2,7 +2,8 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Curbside.Platform;
 using Curbside.Text;
-using Raylib_cs;
+using SDL;
+using static SDL.SDL3;
 
 namespace Curbside.Render;
 
@@ -25,16 +26,15 @@ public sealed unsafe class Renderer : IDisposable
     private const float PressEaseSeconds = 0.08f;
 
     /// <summary>The sky's top colour; the sky itself is the game's own drawing over it.</summary>
-    private static Color ClearColour => new(0x5E, 0xC8, 0xF2, 0xFF);
-
-    // blending that keeps the picture opaque: colour by alpha, alpha added up
-    private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
+    private const byte ClearR = 0x5E, ClearG = 0xC8, ClearB = 0xF2;
 
     private readonly GameFont font;
     private readonly TextCache texts;
-    private readonly RaylibCanvas canvas;
+    private readonly GlyphTextures glyphs;
+    private readonly SdlCanvas canvas;
     private readonly Overlay overlay;
-    private readonly RenderTexture2D scene, picture;
+    private readonly SDL_Renderer* renderer;
+    private readonly SDL_Texture* scene, picture;
     private DrawItem[] items = new DrawItem[512];
     private readonly Dictionary<Button, float> press = new(16, ReferenceEqualityComparer.Instance);
     private readonly HashSet<string> failedDrawings = new(StringComparer.Ordinal);
@@ -43,31 +43,45 @@ public sealed unsafe class Renderer : IDisposable
 
     public readonly int Supersample;
 
-    public Renderer(GameFont font, int supersample = DefaultSupersample)
+    private int lastPicture;
+
+    /// <summary>Whether the last picture drawn was the same as the one before it.</summary>
+    public bool SameAsBefore { get; private set; }
+
+    public Renderer(SDL_Renderer* renderer, GameFont font, int supersample = DefaultSupersample)
     {
         if (supersample is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(supersample), "One or two pixels per design pixel.");
         Supersample = supersample;
+        this.renderer = renderer;
         this.font = font;
         texts = new TextCache(font);
-        canvas = new RaylibCanvas(font, texts);
+        glyphs = new GlyphTextures(renderer, font);
+        canvas = new SdlCanvas(font, texts, glyphs);
+        canvas.Target(renderer);
         overlay = new Overlay(this);
-        scene = Raylib.LoadRenderTexture(PictureWidth * Supersample, PictureHeight * Supersample);
-        picture = Raylib.LoadRenderTexture(PictureWidth, PictureHeight);
-        Raylib.SetTextureFilter(scene.Texture, TextureFilter.Bilinear);
-        Raylib.SetTextureFilter(picture.Texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(scene.Texture, TextureWrap.Clamp);
-        Raylib.SetTextureWrap(picture.Texture, TextureWrap.Clamp);
+        scene = Target(PictureWidth * Supersample, PictureHeight * Supersample);
+        picture = Target(PictureWidth, PictureHeight);
     }
 
-    public bool IsReady => Raylib.IsRenderTextureValid(scene) && Raylib.IsRenderTextureValid(picture);
+    private SDL_Texture* Target(int w, int h)
+    {
+        var t = SDL_CreateTexture(renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, w, h);
+        if (t == null) return null;
+        SDL_SetTextureScaleMode(t, SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
+        // copied whole: the picture is opaque
+        SDL_SetTextureBlendMode(t, SDL_BlendMode.SDL_BLENDMODE_NONE);
+        return t;
+    }
 
-    /// <summary>The design picture (stored upside down, as render textures are).</summary>
-    public Texture2D Picture => picture.Texture;
+    public bool IsReady => scene != null && picture != null && glyphs.IsReady;
 
-    /// <summary>The full-size drawing the picture is shrunk from (upside down too).</summary>
-    public Texture2D Detailed => scene.Texture;
+    /// <summary>The design picture.</summary>
+    public SDL_Texture* Picture => picture;
 
-    public RaylibCanvas Canvas => canvas;
+    /// <summary>The full-size drawing the picture is shrunk from.</summary>
+    public SDL_Texture* Detailed => scene;
+
+    public SdlCanvas Canvas => canvas;
 
     /// <summary>Prepared texts held now (for checks that the cache stays small).</summary>
     public int CachedTexts => texts.Count;
@@ -84,11 +98,11 @@ public sealed unsafe class Renderer : IDisposable
         float realDelta = (float)Math.Clamp(game.RealTime - lastRealTime, 0, 0.1);
         lastRealTime = game.RealTime;
 
-        Raylib.BeginTextureMode(scene);
-        Raylib.ClearBackground(ClearColour);
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        SDL_SetRenderTarget(renderer, scene);
+        SDL_SetRenderDrawColor(renderer, ClearR, ClearG, ClearB, 0xFF);
+        SDL_RenderClear(renderer);
+        // colour by alpha, alpha added up: the picture stays opaque
+        SDL_SetRenderDrawBlendMode(renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
 
         DrawWorld(game);
         EasePresses(game, realDelta);
@@ -96,16 +110,17 @@ public sealed unsafe class Renderer : IDisposable
         canvas.Filter = ColourFilter.None;
         game.Scene.RunOverlayHooks(overlay);
 
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
+        canvas.Flush();
+        int fingerprint = canvas.NewPicture();
+        SameAsBefore = fingerprint == lastPicture;
+        lastPicture = fingerprint;
 
         // shrink by the supersample factor: at two, each picture pixel is the mean of its 2×2 block
-        Raylib.BeginTextureMode(picture);
-        Raylib.ClearBackground(Color.Black);
-        Raylib.DrawTexturePro(scene.Texture,
-            new Rectangle(0, 0, scene.Texture.Width, -scene.Texture.Height),
-            new Rectangle(0, 0, PictureWidth, PictureHeight), Vector2.Zero, 0, Color.White);
-        Raylib.EndTextureMode();
+        SDL_SetRenderTarget(renderer, picture);
+        SDL_SetRenderDrawColor(renderer, 0, 0, 0, 0xFF);
+        SDL_RenderClear(renderer);
+        SDL_RenderTexture(renderer, scene, null, null);
+        SDL_SetRenderTarget(renderer, null);
 
         texts.EndFrame();
     }
@@ -258,7 +273,7 @@ public sealed unsafe class Renderer : IDisposable
         if (w.Width > 0)
         {
             // a text wider than its widget is shrunk to fit rather than spill out
-            float natural = layout.MaxWidth * size / font.Font.BaseSize;
+            float natural = layout.MaxWidth * size / font.BaseSize;
             if (natural > w.Width) size *= w.Width / natural;
         }
         float x = label.Align switch
@@ -290,6 +305,8 @@ public sealed unsafe class Renderer : IDisposable
     {
         private readonly Renderer renderer;
 
+        private static readonly Color4 DarkBacking = Color4.Hex("#1B1F2E", 0.75f), LightBacking = Color4.Hex("#FFFFFF", 0.75f);
+
         public Overlay(Renderer renderer) => this.renderer = renderer;
 
         public void Label(float x, float y, float width, float height, string text, OverlayStyle style)
@@ -303,6 +320,11 @@ public sealed unsafe class Renderer : IDisposable
             int k = renderer.Supersample;
             canvas.Begin(Affine.YUpAt(x * k, y * k, k));
             canvas.Filter = ColourFilter.None;
+            // a translucent backing of the opposite brightness, so the lines read on any wall
+            var c = style.Color.Shown;
+            bool darkText = 0.3f * c.R + 0.59f * c.G + 0.11f * c.B < 0.5f;
+            float padX = size * 0.25f, padY = size * 0.05f;
+            canvas.RoundRect(-padX, -extent.Y - padY, extent.X + 2 * padX, extent.Y + 2 * padY, padX, darkText ? LightBacking : DarkBacking);
             canvas.DrawText(layout, 0, -extent.Y / 2, size, style.Color, TextAlign.Left,
                 style.Bold ? size * 0.04f : 0f, style.Color, spacing);
         }
@@ -310,8 +332,8 @@ public sealed unsafe class Renderer : IDisposable
 
     public void Dispose()
     {
-        texts.Dispose();
-        Raylib.UnloadRenderTexture(scene);
-        Raylib.UnloadRenderTexture(picture);
+        glyphs.Dispose();
+        if (scene != null) SDL_DestroyTexture(scene);
+        if (picture != null) SDL_DestroyTexture(picture);
     }
 }

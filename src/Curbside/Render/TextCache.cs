@@ -1,59 +1,54 @@
-using System.Runtime.InteropServices;
-using System.Text;
 using Curbside.Platform;
 using Curbside.Text;
-using Raylib_cs;
 
 namespace Curbside.Render;
 
 /// <summary>
-/// A text made ready for Raylib: each line as a native UTF-8 string, with its width at the
-/// font's load size. Built once per value, so drawing it allocates nothing.
+/// A text made ready to draw: each line as the font's glyphs, with its width at the font's base
+/// size. Built once per value, so drawing it allocates nothing.
 /// </summary>
-internal sealed unsafe class TextLayout : IDisposable
+internal sealed class TextLayout
 {
-    private byte* buffer;
-    private int capacity;
-    private int[] starts = new int[4];
+    private int[] glyphs = new int[32];
+    private int[] starts = new int[5];
     private float[] widths = new float[4];
 
     public int Lines { get; private set; }
-    /// <summary>Width of the widest line at the font's load size.</summary>
+    /// <summary>Width of the widest line at the font's base size.</summary>
     public float MaxWidth { get; private set; }
     public int Version;
     public int LastUsed;
 
-    public sbyte* Line(int i) => (sbyte*)(buffer + starts[i]);
+    public ReadOnlySpan<int> Line(int i) => glyphs.AsSpan(starts[i], starts[i + 1] - starts[i]);
     public float Width(int i) => widths[i];
 
     public void Build(ReadOnlySpan<char> text, GameFont font)
     {
-        int bytes = Encoding.UTF8.GetByteCount(text) + CountLines(text) + 1;
-        if (bytes > capacity)
-        {
-            int size = Math.Max(bytes, capacity * 2);
-            buffer = (byte*)NativeMemory.Realloc(buffer, (nuint)size);
-            capacity = size;
-        }
+        if (glyphs.Length < text.Length) Array.Resize(ref glyphs, Math.Max(text.Length, glyphs.Length * 2));
         Lines = 0;
         MaxWidth = 0;
         int at = 0;
-        float baseSize = font.Font.BaseSize;
-        float spacing = font.SpacingPerSize * baseSize;
+        starts[0] = 0;
         while (true)
         {
             int nl = text.IndexOf('\n');
             var line = nl < 0 ? text : text[..nl];
             if (line.Length > 0 && line[^1] == '\r') line = line[..^1];
-            if (Lines == starts.Length)
+            if (Lines + 1 == starts.Length)
             {
-                Array.Resize(ref starts, Lines * 2);
-                Array.Resize(ref widths, Lines * 2);
+                Array.Resize(ref starts, starts.Length * 2);
+                Array.Resize(ref widths, widths.Length * 2);
             }
-            starts[Lines] = at;
-            at += Encoding.UTF8.GetBytes(line, new Span<byte>(buffer + at, capacity - at));
-            buffer[at++] = 0;
-            float w = line.Length == 0 ? 0 : Raylib.MeasureTextEx(font.Font, (sbyte*)(buffer + starts[Lines]), baseSize, spacing).X;
+            int first = at;
+            for (int i = 0; i < line.Length; i++)
+            {
+                int cp = line[i];
+                if (char.IsHighSurrogate(line[i]) && i + 1 < line.Length && char.IsLowSurrogate(line[i + 1]))
+                    cp = char.ConvertToUtf32(line[i], line[++i]);
+                glyphs[at++] = font.GlyphFor(cp);
+            }
+            starts[Lines + 1] = at;
+            float w = font.Measure(glyphs.AsSpan(first, at - first));
             widths[Lines] = w;
             if (w > MaxWidth) MaxWidth = w;
             Lines++;
@@ -61,27 +56,13 @@ internal sealed unsafe class TextLayout : IDisposable
             text = text[(nl + 1)..];
         }
     }
-
-    private static int CountLines(ReadOnlySpan<char> text)
-    {
-        int n = 1;
-        foreach (char c in text) if (c == '\n') n++;
-        return n;
-    }
-
-    public void Dispose()
-    {
-        NativeMemory.Free(buffer);
-        buffer = null;
-        capacity = 0;
-    }
 }
 
 /// <summary>
 /// The prepared texts of the renderer: one per label (rebuilt when its version changes) and one
 /// per string instance a drawing passes. Ones not drawn for a few seconds are let go and reused.
 /// </summary>
-internal sealed class TextCache : IDisposable
+internal sealed class TextCache
 {
     private const int SweepEvery = 60, KeepFor = 180;
 
@@ -145,15 +126,4 @@ internal sealed class TextCache : IDisposable
     }
 
     private TextLayout Rent() => spare.Count > 0 ? spare.Pop() : new TextLayout();
-
-    public void Dispose()
-    {
-        foreach (var l in byString.Values) l.Dispose();
-        foreach (var l in byLabel.Values) l.Dispose();
-        foreach (var l in spare) l.Dispose();
-        scratch.Dispose();
-        byString.Clear();
-        byLabel.Clear();
-        spare.Clear();
-    }
 }

@@ -74,14 +74,34 @@ public static class FontFinder
         }
     }
 
+    /// <summary>The folder beside the program where a release ships its font.</summary>
+    public static string BundledFolder => System.IO.Path.Combine(AppContext.BaseDirectory, "fonts");
+
+    /// <summary>The font files in a folder, in name order; none when it is not there.</summary>
+    public static IReadOnlyList<string> FontsIn(string folder)
+    {
+        try
+        {
+            if (!Directory.Exists(folder)) return Array.Empty<string>();
+            return Directory.EnumerateFiles(folder)
+                .Where(f => System.IO.Path.GetExtension(f).ToLowerInvariant() is ".ttf" or ".otf")
+                .OrderBy(f => f, StringComparer.Ordinal)
+                .ToArray();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Array.Empty<string>(); }
+    }
+
     /// <summary>
-    /// The first usable font: what fontconfig names (on Linux), then the known places. Null when
-    /// there is none; <paramref name="note"/> hears why candidates were passed over.
+    /// The first usable font: one shipped beside the program (the <c>fonts</c> folder), then what
+    /// fontconfig names (on Linux), then the known places. Null when there is none;
+    /// <paramref name="note"/> hears why candidates were passed over.
     /// </summary>
-    public static FontFace? Find(Action<string>? note = null)
+    public static FontFace? Find(Action<string>? note = null) => Find(BundledFolder, note);
+
+    public static FontFace? Find(string bundledFolder, Action<string>? note)
     {
         var tried = new HashSet<string>(StringComparer.Ordinal);
-        var candidates = new List<string>();
+        var candidates = new List<string>(FontsIn(bundledFolder));
         if (DataFolder.Current == DesktopKind.Linux)
         {
             foreach (var pattern in new[] { "sans:bold:lang=ru", "sans:bold" })

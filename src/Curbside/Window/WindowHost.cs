@@ -3,7 +3,8 @@ using Curbside.Platform;
 using Curbside.Render;
 using Curbside.Audio;
 using Curbside.Text;
-using Raylib_cs;
+using SDL;
+using static SDL.SDL3;
 
 namespace Curbside.Window;
 
@@ -15,12 +16,13 @@ public sealed class DisplayUnavailableException : Exception
 
 /// <summary>
 /// The game's window: it opens the display, the font and the audio device, and runs a game
-/// process frame by frame. A frame is: the desktop's input into the game, the game's frame,
-/// then the scene drawn into the design picture and shown letterboxed.
+/// process frame by frame. A frame is: the desktop's events since the last frame handed to the
+/// game in the order they came, the game's frame, then the scene drawn into the design picture
+/// and shown letterboxed. The window paces itself (see <see cref="FramePacer"/>).
 /// A script player drives it with <see cref="LiveInput"/> off, calling <see cref="Draw"/> after
 /// each frame it runs itself.
 /// </summary>
-public sealed class WindowHost : IDisposable
+public sealed unsafe class WindowHost : IDisposable
 {
     public const int TargetFps = 60;
     /// <summary>The longest frame the game is told of; a dragged or minimised window does not make it jump ahead.</summary>
@@ -29,54 +31,88 @@ public sealed class WindowHost : IDisposable
 
     private readonly InputMap inputMap = new();
     private readonly List<string> notes = new();
+    private readonly SDL_Window* window;
+    private readonly SDL_Renderer* renderer;
     private GameProcess? game;
     private double pendingUpdateMs;
     private long frameStartBytes;
     private bool frameStarted;
+    private bool closeClicked;
+    private bool focused = true, minimised;
+    private long lastFrameAt;
 
     public readonly GameFont Font;
     public readonly Renderer Renderer;
-    public readonly RaylibAudio Audio;
+    public readonly SdlAudio Audio;
     public readonly FrameTimings Timings = new();
+    public readonly FramePacer Pacer;
 
     /// <summary>Whether the keyboard and mouse reach the game (off while a script plays).</summary>
     public bool LiveInput = true;
+
+    /// <summary>The window's renderer, for a benchmark's bare loop on the same window.</summary>
+    public SDL_Renderer* RendererHandle => renderer;
+    public SDL_Window* WindowHandle => window;
 
     private WindowHost(bool fullscreen, int supersample)
     {
         // the font's glyphs are made while the window opens
         var fontNotes = new List<string>();
-        var font = Task.Run(() => GameFont.Prepare(fontNotes.Add));
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Renderer.PictureWidth, Renderer.PictureHeight, Title);
-        if (!Raylib.IsWindowReady())
+        var font = Task.Run(() => GameFont.Load(fontNotes.Add));
+        // the libraries speak only of real failures; the program's own signal handling closes the window
+        SDL_SetLogPriorities(SDL_LogPriority.SDL_LOG_PRIORITY_CRITICAL);
+        SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1"u8);
+        SDL_SetHint(SDL_HINT_APP_NAME, "Curbside"u8);
+        // a touch is a finger of its own, never also the mouse
+        SDL_SetHint(SDL_HINT_TOUCH_MOUSE_EVENTS, "0"u8);
+        if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO))
         {
-            font.Result.Discard();
-            throw new DisplayUnavailableException("the game window could not be opened (no display or no OpenGL)");
+            string why = SDL_GetError() ?? "no reason given";
+            font.Wait();
+            throw new DisplayUnavailableException($"the game window could not be opened ({why})");
         }
-        Raylib.SetWindowMinSize(Renderer.PictureWidth / 4, Renderer.PictureHeight / 4);
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(TargetFps);
-        if (fullscreen) Raylib.ToggleBorderlessWindowed();
+        // the release build sets the game's icon here, beside the title
+        window = SDL_CreateWindow(Title, Renderer.PictureWidth, Renderer.PictureHeight, SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIDDEN);
+        if (window != null) renderer = SDL_CreateRenderer(window, (byte*)null);
+        if (window == null || renderer == null)
+        {
+            string why = SDL_GetError() ?? "no reason given";
+            if (window != null) SDL_DestroyWindow(window);
+            SDL_Quit();
+            font.Wait();
+            throw new DisplayUnavailableException($"the game window could not be opened ({why})");
+        }
+        SDL_SetWindowMinimumSize(window, Renderer.PictureWidth / 4, Renderer.PictureHeight / 4);
+        bool vsync = SDL_SetRenderVSync(renderer, 1);
+        Pacer = new FramePacer(vsync, RefreshRate());
+        if (fullscreen) SDL_SetWindowFullscreen(window, true);
+        SDL_ShowWindow(window);
+        XConnection.WatchFor(this);
 
-        var prepared = font.Result;
+        Font = font.Result;
         notes.AddRange(fontNotes);
-        Font = GameFont.Finish(prepared, notes.Add);
-        Renderer = new Renderer(Font, supersample);
+        Renderer = new Renderer(renderer, Font, supersample);
         if (!Renderer.IsReady)
         {
             Renderer.Dispose();
-            Font.Dispose();
-            Raylib.CloseWindow();
+            SDL_DestroyRenderer(renderer);
+            SDL_DestroyWindow(window);
+            SDL_Quit();
             throw new DisplayUnavailableException("the graphics driver cannot draw into a texture");
         }
-        Audio = new RaylibAudio();
+        Audio = new SdlAudio();
+        lastFrameAt = Stopwatch.GetTimestamp();
+    }
+
+    private double RefreshRate()
+    {
+        var mode = SDL_GetCurrentDisplayMode(SDL_GetDisplayForWindow(window));
+        return mode != null && mode->refresh_rate > 1 ? mode->refresh_rate : 0;
     }
 
     /// <summary>
-    /// On Linux, whether there is an X display to open a window on (the window library speaks X11,
-    /// and crashes rather than failing cleanly when it cannot connect), and if not, why.
+    /// On Linux, whether there is a display to open a window on (Wayland, or an X display that
+    /// answers), and if not, why: said plainly before the window library tries.
     /// </summary>
     public static bool DisplayLooksAvailable(out string? why)
     {
@@ -85,13 +121,12 @@ public sealed class WindowHost : IDisposable
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
-            why = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
-                ? "there is no display to open the game window on (neither DISPLAY nor WAYLAND_DISPLAY is set)"
-                : "the game window needs an X display (XWayland), and DISPLAY is not set";
+            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+            why = "there is no display to open the game window on (neither DISPLAY nor WAYLAND_DISPLAY is set)";
             return false;
         }
-        if (!CanOpenXDisplay(out why)) return false;
-        return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+        return CanOpenXDisplay(out why);
     }
 
     private static unsafe bool CanOpenXDisplay(out string? why)
@@ -151,7 +186,11 @@ public sealed class WindowHost : IDisposable
     /// <summary>Signals from outside that also close the window.</summary>
     public CloseSignals? Signals;
 
-    public bool CloseRequested => Raylib.WindowShouldClose() || Signals?.Requested == true;
+    /// <summary>The close button was clicked or a signal came (Escape never closes).</summary>
+    public bool CloseRequested => closeClicked || XConnection.WindowGone || Signals?.Requested == true;
+
+    /// <summary>Whether the window has the keyboard and is on screen.</summary>
+    public bool Focused => focused && !minimised;
 
     public static double ClampFrame(double seconds) => double.IsFinite(seconds) ? Math.Clamp(seconds, 0, MaxFrameSeconds) : 0;
 
@@ -162,66 +201,189 @@ public sealed class WindowHost : IDisposable
         frameStartBytes = GC.GetAllocatedBytesForCurrentThread();
         frameStarted = true;
         long start = Stopwatch.GetTimestamp();
-        if (LiveInput) PollInput();
+        PollEvents();
         g.RunFrame(ClampFrame(seconds));
         pendingUpdateMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         Draw();
     }
 
-    /// <summary>Hands the desktop's input since the last frame to the game (part of <see cref="RunFrame"/>).</summary>
-    public void PollInput()
+    /// <summary>
+    /// Hands the desktop's events since the last frame to the game, in order (part of
+    /// <see cref="RunFrame"/>); with <see cref="LiveInput"/> off only the window's own (close,
+    /// focus, size) are heard.
+    /// </summary>
+    public void PollEvents()
     {
-        var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var state = new DeviceState
+        SDL_Event e;
+        while (SDL_PollEvent(&e)) Handle(in e);
+    }
+
+    private void Handle(in SDL_Event e)
+    {
+        switch (e.Type)
         {
-            Pointer = box.ToDesign(Raylib.GetMousePosition()),
-            PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left),
-            PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left),
-            PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left),
-            Left = Raylib.IsKeyPressed(KeyboardKey.Left),
-            Right = Raylib.IsKeyPressed(KeyboardKey.Right),
-            Up = Raylib.IsKeyPressed(KeyboardKey.Up),
-            Down = Raylib.IsKeyPressed(KeyboardKey.Down),
-            Space = Raylib.IsKeyPressed(KeyboardKey.Space),
-            Escape = Raylib.IsKeyPressed(KeyboardKey.Escape),
-            F3 = Raylib.IsKeyPressed(KeyboardKey.F3),
-            F11 = Raylib.IsKeyPressed(KeyboardKey.F11),
-            Shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift),
-            Focused = Raylib.IsWindowFocused(),
-        };
-        if (!box.IsVisible) state.PointerPressed = false;
-        if (inputMap.Apply(state, Game)) Raylib.ToggleBorderlessWindowed();
+            case SDL_EventType.SDL_EVENT_QUIT:
+            case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
+                closeClicked = true;
+                return;
+            case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
+                focused = false;
+                Feed(DeviceEvent.FocusLost);
+                return;
+            case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED:
+                focused = true;
+                Feed(DeviceEvent.FocusGained);
+                return;
+            case SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED:
+                minimised = true;
+                return;
+            case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
+            case SDL_EventType.SDL_EVENT_WINDOW_SHOWN:
+            case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
+                minimised = false;
+                return;
+        }
+        if (!LiveInput) return;
+        switch (e.Type)
+        {
+            case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN:
+            case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP:
+                if (e.button.which == SDL_TOUCH_MOUSEID || e.button.button != 1) return;
+                var at = ToDesign(e.button.x, e.button.y);
+                Feed(e.button.down ? DeviceEvent.MouseDown(at) : DeviceEvent.MouseUp(at));
+                return;
+            case SDL_EventType.SDL_EVENT_MOUSE_MOTION:
+                if (e.motion.which == SDL_TOUCH_MOUSEID) return;
+                Feed(DeviceEvent.MouseMove(ToDesign(e.motion.x, e.motion.y)));
+                return;
+            case SDL_EventType.SDL_EVENT_FINGER_DOWN:
+            case SDL_EventType.SDL_EVENT_FINGER_MOTION:
+            case SDL_EventType.SDL_EVENT_FINGER_UP:
+            case SDL_EventType.SDL_EVENT_FINGER_CANCELED:
+            {
+                int w, h;
+                SDL_GetWindowSize(window, &w, &h);
+                var p = ToDesign(e.tfinger.x * w, e.tfinger.y * h);
+                long id = (long)e.tfinger.fingerID;
+                Feed(e.Type switch
+                {
+                    SDL_EventType.SDL_EVENT_FINGER_DOWN => DeviceEvent.FingerDown(id, p),
+                    SDL_EventType.SDL_EVENT_FINGER_MOTION => DeviceEvent.FingerMove(id, p),
+                    _ => DeviceEvent.FingerUp(id, p),
+                });
+                return;
+            }
+            case SDL_EventType.SDL_EVENT_KEY_DOWN:
+            case SDL_EventType.SDL_EVENT_KEY_UP:
+            {
+                var key = KeyOf(e.key.key);
+                if (key == DeviceKey.Other) return;
+                Feed(e.key.down ? DeviceEvent.KeyDown(key, e.key.repeat) : DeviceEvent.KeyUp(key));
+                return;
+            }
+        }
+    }
+
+    private static DeviceKey KeyOf(SDL_Keycode key) => key switch
+    {
+        SDL_Keycode.SDLK_LEFT => DeviceKey.Left,
+        SDL_Keycode.SDLK_RIGHT => DeviceKey.Right,
+        SDL_Keycode.SDLK_UP => DeviceKey.Up,
+        SDL_Keycode.SDLK_DOWN => DeviceKey.Down,
+        SDL_Keycode.SDLK_SPACE => DeviceKey.Space,
+        SDL_Keycode.SDLK_ESCAPE => DeviceKey.Escape,
+        SDL_Keycode.SDLK_F3 => DeviceKey.F3,
+        SDL_Keycode.SDLK_F11 => DeviceKey.F11,
+        SDL_Keycode.SDLK_LSHIFT or SDL_Keycode.SDLK_RSHIFT => DeviceKey.Shift,
+        _ => DeviceKey.Other,
+    };
+
+    private void Feed(in DeviceEvent e)
+    {
+        if (game == null || !LiveInput) return;
+        if (e.Kind != DeviceEventKind.FocusLost) Pacer.Heard();
+        if (inputMap.Handle(in e, game) == WindowAction.ToggleFullscreen)
+        {
+            bool full = (SDL_GetWindowFlags(window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
+            SDL_SetWindowFullscreen(window, !full);
+        }
+    }
+
+    /// <summary>Window points to design pixels, through the letterbox.</summary>
+    private System.Numerics.Vector2 ToDesign(float x, float y)
+    {
+        int w, h;
+        SDL_GetWindowSize(window, &w, &h);
+        return Letterbox.Fit(w, h).ToDesign(new System.Numerics.Vector2(x, y));
     }
 
     /// <summary>Draws the game's scene and shows it letterboxed in the window.</summary>
     public void Draw()
     {
         var g = Game;
-        if (!frameStarted) frameStartBytes = GC.GetAllocatedBytesForCurrentThread();
+        if (!frameStarted)
+        {
+            // a script player draws its own frames: the window still hears its close button
+            frameStartBytes = GC.GetAllocatedBytesForCurrentThread();
+            PollEvents();
+        }
         long start = Stopwatch.GetTimestamp();
         Renderer.Draw(g);
+        Pacer.PictureDrawn(Renderer.SameAsBefore);
 
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
-        var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        SDL_SetRenderTarget(renderer, null);
+        SDL_SetRenderDrawColor(renderer, 0, 0, 0, 0xFF);
+        SDL_RenderClear(renderer);
+        int w, h;
+        SDL_GetRenderOutputSize(renderer, &w, &h);
+        var box = Letterbox.Fit(w, h);
         if (box.IsVisible)
         {
             // past the design size the full-detail drawing gives a sharper picture
             var source = box.Scale > 1.001f ? Renderer.Detailed : Renderer.Picture;
-            Raylib.DrawTexturePro(source, new Rectangle(0, 0, source.Width, -source.Height),
-                new Rectangle(box.X, box.Y, box.Width, box.Height), System.Numerics.Vector2.Zero, 0, Color.White);
+            var to = new SDL_FRect { x = box.X, y = box.Y, w = box.Width, h = box.Height };
+            SDL_RenderTexture(renderer, source, null, &to);
         }
         double drawMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         Timings.Add(new FrameTiming(pendingUpdateMs, drawMs, GC.GetAllocatedBytesForCurrentThread() - frameStartBytes));
         pendingUpdateMs = 0;
         frameStarted = false;
-        Raylib.EndDrawing();
+        SDL_RenderPresent(renderer);
     }
 
-    /// <summary>Runs frames at the display's pace until the window is closed.</summary>
+    /// <summary>
+    /// Waits out the rest of this frame as the pacer says and returns the real seconds since the
+    /// last frame began. A window whose frames each stand for a fixed step of time (a recording)
+    /// keeps the ride's pace throughout, so its game never falls behind the clock.
+    /// </summary>
+    public double NextFrame(bool fixedStep = false)
+    {
+        if (fixedStep) Pacer.Wait(lastFrameAt, true, true, WaitForEvent);
+        else Pacer.Wait(lastFrameAt, Focused, game != null && InRide(game), WaitForEvent);
+        long now = Stopwatch.GetTimestamp();
+        double seconds = Stopwatch.GetElapsedTime(lastFrameAt, now).TotalSeconds;
+        lastFrameAt = now;
+        return seconds;
+    }
+
+    /// <summary>A ride is in play while its pause button is shown.</summary>
+    private static bool InRide(GameProcess g)
+    {
+        var pause = g.Scene.Find(InputMap.PauseButton);
+        return pause != null && pause.IsAlive && pause.Active;
+    }
+
+    /// <summary>Waits up to this long for the next event; true when one came (it is left queued).</summary>
+    private bool WaitForEvent(int milliseconds)
+    {
+        if (milliseconds <= 0) return false;
+        return SDL_WaitEventTimeout((SDL_Event*)null, milliseconds);
+    }
+
+    /// <summary>Runs frames at the window's pace until the window is closed.</summary>
     public void RunUntilClosed()
     {
-        while (!CloseRequested) RunFrame(Raylib.GetFrameTime());
+        while (!CloseRequested) RunFrame(NextFrame());
     }
 
     /// <summary>Saves the latest picture (1280×720) as a PNG at exactly this path; false with the reason when it cannot.</summary>
@@ -233,11 +395,7 @@ public sealed class WindowHost : IDisposable
             string full = Path.GetFullPath(path);
             string? dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var image = Raylib.LoadImageFromTexture(Renderer.Picture);
-            Raylib.ImageFlipVertical(ref image);
-            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
-            bool ok = Raylib.ExportImage(image, full);
-            Raylib.UnloadImage(image);
+            bool ok = SavePicture(full);
             if (!ok) problem = $"the picture could not be written to {full}";
             return ok;
         }
@@ -248,11 +406,28 @@ public sealed class WindowHost : IDisposable
         }
     }
 
+    /// <summary>The picture read back and written as a PNG (opaque colour, no alpha).</summary>
+    private bool SavePicture(string path)
+    {
+        SDL_SetRenderTarget(renderer, Renderer.Picture);
+        var read = SDL_RenderReadPixels(renderer, null);
+        SDL_SetRenderTarget(renderer, null);
+        if (read == null) return false;
+        var rgb = SDL_ConvertSurface(read, SDL_PixelFormat.SDL_PIXELFORMAT_RGB24);
+        SDL_DestroySurface(read);
+        if (rgb == null) return false;
+        bool ok = SDL_SavePNG(rgb, path);
+        SDL_DestroySurface(rgb);
+        return ok;
+    }
+
     public void Dispose()
     {
+        XConnection.Forget(this);
         Audio.Dispose();
         Renderer.Dispose();
-        Font.Dispose();
-        Raylib.CloseWindow();
+        SDL_DestroyRenderer(renderer);
+        SDL_DestroyWindow(window);
+        SDL_Quit();
     }
 }

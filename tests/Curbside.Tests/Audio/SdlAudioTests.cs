@@ -46,6 +46,8 @@ public class SdlAudioTests
             Assert.DoesNotContain(heard.Lines, l => l.Level == LogLevel.Error);
             if (audio.HasDevice)
             {
+                // the clips are made on a worker from the start; on a busy machine the music may still be on its way
+                for (int i = 0; i < 400 && !audio.MusicPlaying; i++) { game.RunFrame(1 / 60.0); Thread.Sleep(5); }
                 Assert.True(audio.MusicPlaying);
                 for (int i = 0; i < 200 && audio.SamplesFed == 0; i++) Thread.Sleep(5);
                 Assert.True(audio.SamplesFed > 0);

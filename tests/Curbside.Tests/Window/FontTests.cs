@@ -65,6 +65,77 @@ public class FontTests
         Assert.True(face!.Covers("Привет, ларёк! ё — ЁЖЩЪЫЭЮЯ " + FontCodepoints.Signs, out int missing), $"U+{missing:X4} is missing in {face.Path}");
     }
 
+    [Fact]
+    public void AFontBesideTheProgramComesBeforeTheSystemsAndABadOneIsPassedOver()
+    {
+        var system = FontFinder.Find(Path.Combine(Path.GetTempPath(), "no-such-folder"), null);
+        Assert.NotNull(system);
+        var folder = Directory.CreateTempSubdirectory("curbside-fonts-").FullName;
+        try
+        {
+            File.WriteAllBytes(Path.Combine(folder, "a-broken.ttf"), new byte[] { 1, 2, 3, 4, 5, 6 });
+            File.Copy(system!.Path, Path.Combine(folder, "b-shipped.ttf"));
+            File.WriteAllText(Path.Combine(folder, "readme.txt"), "not a font");
+            var notes = new List<string>();
+            var found = FontFinder.Find(folder, notes.Add);
+            Assert.Equal(Path.Combine(folder, "b-shipped.ttf"), found!.Path);
+            Assert.Contains(notes, n => n.Contains("a-broken.ttf") && n.Contains("not a TrueType"));
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
+    [Fact]
+    public void TheAtlasHoldsEveryCharacterOnceWithoutOverlapsAndUnknownOnesDrawAsAQuestionMark()
+    {
+        var face = FontFinder.Find();
+        Assert.NotNull(face);
+        var font = GameFont.From(face!, out var problem);
+        Assert.True(font != null, problem);
+        AssertSoundAtlas(font!);
+        foreach (char c in "AzЖё—→✓") Assert.True(font!.HasGlyph(c), $"U+{(int)c:X4}");
+        Assert.Equal(font!.GlyphFor('?'), font.GlyphFor('€'));
+        Assert.NotEqual(font.GlyphFor('?'), font.GlyphFor('ё'));
+        Assert.True(font.Measure(Glyphs(font, "Ёж")) > font.Measure(Glyphs(font, "Ё")));
+        Assert.Equal(0, font.Measure(ReadOnlySpan<int>.Empty));
+        // each smaller copy is half the one before
+        Assert.Equal(GameFont.SmallerCopies + 1, font.Levels.Length);
+        for (int i = 0; i < font.Levels.Length; i++)
+            Assert.Equal((font.AtlasWidth >> i) * (font.AtlasHeight >> i) * 4, font.Levels[i].Length);
+    }
+
+    [Fact]
+    public void TheBuiltInFontDrawsPrintableAsciiAndNothingElse()
+    {
+        var font = GameFont.BuiltIn();
+        Assert.True(font.IsBuiltIn);
+        AssertSoundAtlas(font);
+        for (int c = FontCodepoints.AsciiFirst; c <= FontCodepoints.AsciiLast; c++) Assert.True(font.HasGlyph(c), $"'{(char)c}'");
+        Assert.False(font.HasGlyph('Ж'));
+        Assert.Equal(font.GlyphFor('?'), font.GlyphFor('Ж'));
+        Assert.True(font.Measure(Glyphs(font, "Hi")) > 0);
+    }
+
+    private static int[] Glyphs(GameFont font, string text) => text.Select(c => font.GlyphFor(c)).ToArray();
+
+    /// <summary>Every glyph once, inside the atlas with its padding, and no two overlapping.</summary>
+    private static void AssertSoundAtlas(GameFont font)
+    {
+        var boxes = new List<(int X0, int Y0, int X1, int Y1)>();
+        var seen = new HashSet<int>();
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            var g = font[i];
+            Assert.True(seen.Add(g.Codepoint), $"U+{g.Codepoint:X4} twice");
+            Assert.True(g.X >= GameFont.Padding && g.Y >= GameFont.Padding
+                && g.X + g.Width + GameFont.Padding <= font.AtlasWidth && g.Y + g.Height + GameFont.Padding <= font.AtlasHeight, $"U+{g.Codepoint:X4} leaves the atlas");
+            if (g.Width > 0 && g.Height > 0) boxes.Add((g.X, g.Y, g.X + g.Width, g.Y + g.Height));
+        }
+        boxes.Sort();
+        for (int i = 0; i < boxes.Count; i++)
+            for (int j = i + 1; j < boxes.Count && boxes[j].X0 < boxes[i].X1 + 2 * GameFont.Padding; j++)
+                Assert.False(boxes[j].Y0 < boxes[i].Y1 + 2 * GameFont.Padding && boxes[i].Y0 < boxes[j].Y1 + 2 * GameFont.Padding, $"glyphs {boxes[i]} and {boxes[j]} touch");
+    }
+
     // ---- tiny font files -----------------------------------------------------------------------
 
     private static byte[] Sfnt(byte[] cmap)

@@ -11,7 +11,7 @@ public class InputMapTests
         public readonly List<string> Heard = new();
         protected override void OnPressBegin() => Heard.Add("begin");
         protected override void OnPressEnd() => Heard.Add("end");
-        protected override void OnDragBegin(Vector2 delta) => Heard.Add($"drag {delta.X:0} {delta.Y:0}");
+        protected override void OnDragBegin(Vector2 delta) => Heard.Add($"drag {delta.X + 0f:0} {delta.Y + 0f:0}");   // + 0 turns -0 into 0
     }
 
     /// <summary>A pause button that hides itself and shows the resume button, which undoes that.</summary>
@@ -45,92 +45,139 @@ public class InputMapTests
             Game.Start("t");
         }
 
-        /// <summary>One frame of input with the window focused.</summary>
-        public bool Feed(DeviceState s)
+        /// <summary>Every event of one frame, in order, then the frame; what the window was asked to do.</summary>
+        public List<WindowAction> Frame(params DeviceEvent[] events)
         {
-            s.Focused = true;
-            bool toggle = Map.Apply(s, Game);
+            var asked = new List<WindowAction>();
+            foreach (var e in events)
+            {
+                var action = Map.Handle(e, Game);
+                if (action != WindowAction.None) asked.Add(action);
+            }
             Game.RunFrame(1 / 60.0);
-            return toggle;
-        }
-
-        public void LoseFocus()
-        {
-            Map.Apply(new DeviceState { Focused = false, Pointer = new(-1, -1) }, Game);
-            Game.RunFrame(1 / 60.0);
+            return asked;
         }
 
         public void Dispose() => Game.Dispose();
+    }
+
+    private static DeviceEvent Key(DeviceKey k, bool repeat = false) => DeviceEvent.KeyDown(k, repeat);
+    private static DeviceEvent Up(DeviceKey k) => DeviceEvent.KeyUp(k);
+
+    [Fact]
+    public void APressAndReleaseInsideOneFrameIsAWholeClick()
+    {
+        using var rig = new Rig();
+        var pause = new Vector2(1200, 60);
+        rig.Frame(DeviceEvent.MouseDown(pause), DeviceEvent.MouseUp(pause));
+        Assert.Equal(1, rig.Pauses);
+        // and a key tapped between two frames is a whole swipe
+        rig.Frame(Key(DeviceKey.Right), Up(DeviceKey.Right));
+        Assert.Equal(new[] { "begin", "drag 100 0", "end" }, rig.Surface.Heard);
     }
 
     [Fact]
     public void EscapeClicksPauseThenResume()
     {
         using var rig = new Rig();
-        rig.Feed(new DeviceState());
-        rig.Feed(new DeviceState { Escape = true });
+        rig.Frame();
+        rig.Frame(Key(DeviceKey.Escape), Up(DeviceKey.Escape));
         Assert.Equal((1, 0), (rig.Pauses, rig.Resumes));
         Assert.True(rig.Resume.Active);
-        rig.Feed(new DeviceState { Escape = true });
+        rig.Frame(Key(DeviceKey.Escape));
+        rig.Frame(Key(DeviceKey.Escape, repeat: true), Up(DeviceKey.Escape));   // held: it counts once
         Assert.Equal((1, 1), (rig.Pauses, rig.Resumes));
         Assert.True(rig.Pause.Active);
         rig.Pause.Hide();
-        rig.Feed(new DeviceState { Escape = true });     // neither shown: nothing happens
+        rig.Frame(Key(DeviceKey.Escape));     // neither shown: nothing happens
         Assert.Equal((1, 1), (rig.Pauses, rig.Resumes));
     }
 
     [Fact]
-    public void LosingFocusLetsAHeldPressGoAndPauses()
+    public void LosingFocusLetsHeldPressesAndKeysGoAndPausesOnce()
     {
         using var rig = new Rig();
-        rig.Feed(new DeviceState());
-        var at = new Vector2(640, 360);
-        rig.Feed(new DeviceState { Pointer = at, PointerPressed = true, PointerHeld = true });
+        rig.Frame(DeviceEvent.MouseDown(new Vector2(640, 360)), Key(DeviceKey.Shift));
         Assert.True(rig.Game.Input.HasPress);
-        rig.LoseFocus();
+        rig.Frame(DeviceEvent.FocusLost);
         Assert.False(rig.Game.Input.HasPress);
         Assert.Equal(new[] { "begin", "end" }, rig.Surface.Heard);
+        Assert.Equal(new[] { "begin", "end" }, rig.Slow.Heard);
         Assert.Equal(1, rig.Pauses);
+        // shift was let go while away: pressed again on return, it holds slow motion again
+        rig.Frame(DeviceEvent.FocusGained, Key(DeviceKey.Shift));
+        Assert.Equal(new[] { "begin", "end", "begin" }, rig.Slow.Heard);
         // already paused (the button is hidden): losing focus again does not toggle it back
-        rig.Feed(new DeviceState());
-        rig.LoseFocus();
+        rig.Frame(DeviceEvent.FocusLost);
         Assert.Equal((1, 0), (rig.Pauses, rig.Resumes));
     }
 
     [Fact]
-    public void ShiftHoldsTheSlowMotionButton()
+    public void ShiftHoldsTheSlowMotionButtonThroughTheDesktopsRepeats()
     {
         using var rig = new Rig();
-        rig.Feed(new DeviceState { Shift = true });
-        rig.Feed(new DeviceState { Shift = true });
+        rig.Frame(Key(DeviceKey.Shift));
+        rig.Frame(Key(DeviceKey.Shift, repeat: true), Key(DeviceKey.Shift, repeat: true));
         Assert.Equal(new[] { "begin" }, rig.Slow.Heard);
-        rig.Feed(new DeviceState { Shift = false });
+        rig.Frame(Up(DeviceKey.Shift));
         Assert.Equal(new[] { "begin", "end" }, rig.Slow.Heard);
         Assert.Empty(rig.Surface.Heard);
     }
 
     [Fact]
-    public void ArrowsSwipeAndTheMouseDrags()
+    public void AHeldSlowMotionStaysHeldWhileOtherInputsSwipeUntilItsOwnRelease()
     {
         using var rig = new Rig();
-        rig.Feed(new DeviceState { Up = true });
-        rig.Feed(new DeviceState { Left = true });
+        var slow = new Vector2(90, 630);
+        foreach (var (hold, let) in new[]
+        {
+            (Key(DeviceKey.Shift), Up(DeviceKey.Shift)),
+            (DeviceEvent.FingerDown(1, slow), DeviceEvent.FingerUp(1, slow)),
+            (DeviceEvent.MouseDown(slow), DeviceEvent.MouseUp(slow)),
+        })
+        {
+            rig.Slow.Heard.Clear();
+            rig.Surface.Heard.Clear();
+            rig.Frame(hold);
+            rig.Frame(Key(DeviceKey.Up), Up(DeviceKey.Up));
+            rig.Frame(DeviceEvent.FingerDown(2, new(600, 400)), DeviceEvent.FingerMove(2, new(700, 400)), DeviceEvent.FingerUp(2, new(700, 400)));
+            Assert.Equal(new[] { "begin", "drag 0 100", "end", "begin", "drag 100 0", "end" }, rig.Surface.Heard);
+            Assert.Equal(new[] { "begin" }, rig.Slow.Heard);
+            Assert.True(rig.Game.Input.IsPressing(rig.Slow.Object), hold.ToString());
+            rig.Frame(let);
+            Assert.Equal(new[] { "begin", "end" }, rig.Slow.Heard);
+            Assert.False(rig.Game.Input.HasPress);
+        }
+    }
+
+    [Fact]
+    public void ArrowsSwipeAndTheMouseAndFingersDrag()
+    {
+        using var rig = new Rig();
+        rig.Frame(Key(DeviceKey.Up), Key(DeviceKey.Left), Up(DeviceKey.Up));
+        rig.Frame(Key(DeviceKey.Left, repeat: true), Up(DeviceKey.Left));
         Assert.Equal(new[] { "begin", "drag 0 100", "end", "begin", "drag -100 0", "end" }, rig.Surface.Heard);
         rig.Surface.Heard.Clear();
 
-        rig.Feed(new DeviceState { Pointer = new(600, 400), PointerPressed = true, PointerHeld = true });
-        rig.Feed(new DeviceState { Pointer = new(650, 300), PointerHeld = true });
-        rig.Feed(new DeviceState { Pointer = new(650, 300), PointerReleased = true });
+        // a quick drag whose every event falls inside one frame is still a drag
+        rig.Frame(DeviceEvent.MouseMove(new(500, 500)), DeviceEvent.MouseDown(new(600, 400)), DeviceEvent.MouseMove(new(650, 300)), DeviceEvent.MouseUp(new(650, 300)));
         Assert.Equal(new[] { "begin", "drag 50 100", "end" }, rig.Surface.Heard);
+        rig.Surface.Heard.Clear();
+
+        rig.Frame(DeviceEvent.FingerDown(7, new(600, 400)));
+        rig.Frame(DeviceEvent.FingerMove(7, new(600, 300)), DeviceEvent.FingerMove(9, new(10, 10)));
+        rig.Frame(DeviceEvent.FingerUp(7, new(600, 300)));
+        Assert.Equal(new[] { "begin", "drag 0 100", "end" }, rig.Surface.Heard);
+        Assert.False(rig.Game.Input.HasPress);
     }
 
     [Fact]
     public void PressInTheBarsIsNotAPress()
     {
         using var rig = new Rig();
-        rig.Feed(new DeviceState { Pointer = new(640, -30), PointerPressed = true, PointerHeld = true });
+        rig.Frame(DeviceEvent.MouseDown(new(640, -30)));
         Assert.False(rig.Game.Input.HasPress);
-        rig.Feed(new DeviceState { Pointer = new(640, 300), PointerReleased = true });
+        rig.Frame(DeviceEvent.MouseMove(new(640, 300)), DeviceEvent.MouseUp(new(640, 300)));
         Assert.Empty(rig.Surface.Heard);
     }
 
@@ -138,11 +185,11 @@ public class InputMapTests
     public void F3TogglesTheOverlayAndF11AsksForFullscreen()
     {
         using var rig = new Rig();
-        rig.Feed(new DeviceState { F3 = true });
+        rig.Frame(Key(DeviceKey.F3), Up(DeviceKey.F3));
         Assert.False(rig.Overlay.ActiveSelf);
-        rig.Feed(new DeviceState { F3 = true });
+        rig.Frame(Key(DeviceKey.F3), Up(DeviceKey.F3));
         Assert.True(rig.Overlay.ActiveSelf);
-        Assert.True(rig.Feed(new DeviceState { F11 = true }));
-        Assert.False(rig.Feed(new DeviceState()));
+        Assert.Equal(new[] { WindowAction.ToggleFullscreen }, rig.Frame(Key(DeviceKey.F11), Key(DeviceKey.F11, repeat: true)));
+        Assert.Empty(rig.Frame(Up(DeviceKey.F11)));
     }
 }

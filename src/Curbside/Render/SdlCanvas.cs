@@ -1,7 +1,9 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Curbside.Platform;
 using Curbside.Text;
-using Raylib_cs;
+using SDL;
+using static SDL.SDL3;
 
 namespace Curbside.Render;
 
@@ -32,7 +34,7 @@ internal readonly struct ColourFilter
 /// triangles through that map, so rotation and scale apply to all of them alike. Curves get as
 /// many segments as their size on screen needs.
 /// </summary>
-public sealed unsafe class RaylibCanvas : ICanvas
+public sealed unsafe class SdlCanvas : ICanvas
 {
     private const float CurveTolerance = 0.2f;   // pixels a segment may stray from the true curve
     private const int OutlineSteps = 12;
@@ -46,13 +48,56 @@ public sealed unsafe class RaylibCanvas : ICanvas
     private Vector2[] inner = new Vector2[512];
     private ColourFilter filter = ColourFilter.None;
 
-    /// <summary>While set, every primitive handed to Raylib is written down too (benchmarks).</summary>
+    /// <summary>While set, every primitive handed to the renderer is written down too (benchmarks).</summary>
     public DrawRecording? Recording;
 
-    internal RaylibCanvas(GameFont font, TextCache texts)
+    // the triangles of one texture (or none) gathered into one call; a change of texture sends them
+    private SDL_Vertex[] vertices = new SDL_Vertex[8192];
+    private int vertexCount;
+    private SDL_Texture* batchTexture;
+    private SDL_Renderer* renderer;
+    private readonly GlyphTextures glyphTextures;
+    private SDL_FColor colour;
+
+    internal SdlCanvas(GameFont font, TextCache texts, GlyphTextures glyphTextures)
     {
         this.font = font;
         this.texts = texts;
+        this.glyphTextures = glyphTextures;
+    }
+
+    /// <summary>Draws on this renderer's current target from now on.</summary>
+    internal void Target(SDL_Renderer* to) => renderer = to;
+
+
+    // everything sent since the picture began, to tell a picture that stood still
+    private HashCode picture;
+
+    /// <summary>Starts a new picture; the fingerprint of the one before is returned.</summary>
+    internal int NewPicture()
+    {
+        int done = picture.ToHashCode();
+        picture = new HashCode();
+        return done;
+    }
+
+    /// <summary>Sends what is gathered to the renderer.</summary>
+    internal void Flush()
+    {
+        if (vertexCount == 0) return;
+        var sent = vertices.AsSpan(0, vertexCount);
+        picture.AddBytes(MemoryMarshal.AsBytes(sent));
+        picture.Add((nint)batchTexture);
+        fixed (SDL_Vertex* v = vertices) SDL_RenderGeometry(renderer, batchTexture, v, vertexCount, null, 0);
+        Recording?.Sent(batchTexture, vertices.AsSpan(0, vertexCount));
+        vertexCount = 0;
+    }
+
+    private void UseTexture(SDL_Texture* texture)
+    {
+        if (texture == batchTexture) return;
+        Flush();
+        batchTexture = texture;
     }
 
     /// <summary>The current map from local space to pixels.</summary>
@@ -89,7 +134,7 @@ public sealed unsafe class RaylibCanvas : ICanvas
     public void Rect(float x, float y, float w, float h, Color4 color)
     {
         var c = Paint(color);
-        if (c.A == 0) return;
+        if (c.a == 0) return;
         Quad(map.Apply(x, y), map.Apply(x + w, y), map.Apply(x + w, y + h), map.Apply(x, y + h), c, c, c, c);
     }
 
@@ -97,14 +142,14 @@ public sealed unsafe class RaylibCanvas : ICanvas
     {
         var b = Paint(bottom);
         var t = Paint(top);
-        if (b.A == 0 && t.A == 0) return;
+        if (b.a == 0 && t.a == 0) return;
         Quad(map.Apply(x, y), map.Apply(x + w, y), map.Apply(x + w, y + h), map.Apply(x, y + h), b, b, t, t);
     }
 
     public void RoundRect(float x, float y, float w, float h, float radius, Color4 color)
     {
         var c = Paint(color);
-        if (c.A == 0 || w <= 0 || h <= 0) return;
+        if (c.a == 0 || w <= 0 || h <= 0) return;
         radius = MathF.Min(radius, MathF.Min(w, h) / 2);
         if (radius <= 0) { Rect(x, y, w, h, color); return; }
         int corner = Segments(radius * map.Scale, MathF.PI / 2);
@@ -115,7 +160,7 @@ public sealed unsafe class RaylibCanvas : ICanvas
     public void RoundRectLine(float x, float y, float w, float h, float radius, float thickness, Color4 color)
     {
         var c = Paint(color);
-        if (c.A == 0 || w <= 0 || h <= 0 || thickness <= 0) return;
+        if (c.a == 0 || w <= 0 || h <= 0 || thickness <= 0) return;
         if (thickness * 2 >= MathF.Min(w, h)) { RoundRect(x, y, w, h, radius, color); return; }
         radius = MathF.Max(0, MathF.Min(radius, MathF.Min(w, h) / 2));
         int corner = Segments(MathF.Max(radius, 1e-3f) * map.Scale, MathF.PI / 2);
@@ -130,7 +175,7 @@ public sealed unsafe class RaylibCanvas : ICanvas
     public void Ellipse(float cx, float cy, float rx, float ry, Color4 color)
     {
         var c = Paint(color);
-        if (c.A == 0 || rx <= 0 || ry <= 0) return;
+        if (c.a == 0 || rx <= 0 || ry <= 0) return;
         int n = Segments(MathF.Max(rx, ry) * map.Scale, MathF.Tau);
         Ensure(ref points, n);
         for (int i = 0; i < n; i++)
@@ -144,7 +189,7 @@ public sealed unsafe class RaylibCanvas : ICanvas
     public void Ring(float cx, float cy, float innerRadius, float outerRadius, Color4 color, float startDeg = 0, float endDeg = 360)
     {
         var c = Paint(color);
-        if (c.A == 0 || outerRadius <= 0 || outerRadius <= innerRadius) return;
+        if (c.a == 0 || outerRadius <= 0 || outerRadius <= innerRadius) return;
         float start = startDeg * MathF.PI / 180f, sweep = (endDeg - startDeg) * MathF.PI / 180f;
         if (sweep == 0) return;
         bool full = MathF.Abs(sweep) >= MathF.Tau - 1e-4f;
@@ -168,7 +213,7 @@ public sealed unsafe class RaylibCanvas : ICanvas
     public void Line(float x1, float y1, float x2, float y2, float thickness, Color4 color)
     {
         var c = Paint(color);
-        if (c.A == 0 || thickness <= 0) return;
+        if (c.a == 0 || thickness <= 0) return;
         Vector2 a = map.Apply(x1, y1), b = map.Apply(x2, y2);
         float half = thickness * map.Scale / 2;
         Vector2 d = b - a;
@@ -183,19 +228,18 @@ public sealed unsafe class RaylibCanvas : ICanvas
     public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color4 color)
     {
         var col = Paint(color);
-        if (col.A == 0) return;
+        if (col.a == 0) return;
         BeginTriangles(3);
         Colour(col);
         Vertex(map.Apply(a));
         Vertex(map.Apply(b));
         Vertex(map.Apply(c));
-        EndTriangles();
     }
 
     public void Polygon(ReadOnlySpan<Vector2> pts, Color4 color)
     {
         var c = Paint(color);
-        if (c.A == 0 || pts.Length < 3) return;
+        if (c.a == 0 || pts.Length < 3) return;
         Ensure(ref points, pts.Length);
         for (int i = 0; i < pts.Length; i++) points[i] = map.Apply(pts[i]);
         BeginTriangles((pts.Length - 2) * 3);
@@ -206,7 +250,6 @@ public sealed unsafe class RaylibCanvas : ICanvas
             Vertex(points[i]);
             Vertex(points[i + 1]);
         }
-        EndTriangles();
     }
 
     // ---- text --------------------------------------------------------------------------------
@@ -226,7 +269,7 @@ public sealed unsafe class RaylibCanvas : ICanvas
 
     internal Vector2 Measure(TextLayout layout, float size, float lineSpacing)
     {
-        float k = size / font.Font.BaseSize;
+        float k = size / font.BaseSize;
         return new Vector2(layout.MaxWidth * k, size + (layout.Lines - 1) * size * lineSpacing);
     }
 
@@ -238,8 +281,8 @@ public sealed unsafe class RaylibCanvas : ICanvas
         float outline, Color4 outlineColor, float lineSpacing)
     {
         var fill = Paint(color);
-        if (fill.A == 0 || size <= 0) return;
-        float k = size / font.Font.BaseSize;
+        if (fill.a == 0 || size <= 0) return;
+        float k = size / font.BaseSize;
         float step = size * lineSpacing;
         float top = y + (size + (layout.Lines - 1) * step) / 2;
         float scale = map.Scale, angle = map.AngleDegrees;
@@ -250,9 +293,9 @@ public sealed unsafe class RaylibCanvas : ICanvas
         {
             // copies around the text overlap, so a see-through outline gets a lighter share each
             var o = Paint(outlineColor);
-            float alpha = (o.A / 255f) * (fill.A / 255f);
+            float alpha = o.a * fill.a;
             if (alpha < 1f) alpha = 1f - MathF.Pow(1f - alpha, 0.25f);
-            o.A = (byte)MathF.Round(alpha * 255f);
+            o.a = MathF.Round(alpha * 255f) / 255f;
             float reach = outline * scale;
             for (int i = 0; i < layout.Lines; i++)
             {
@@ -276,7 +319,10 @@ public sealed unsafe class RaylibCanvas : ICanvas
 
     // ---- helpers -----------------------------------------------------------------------------
 
-    private Color Paint(Color4 c)
+    /// <summary>A colour as the renderer takes it, from bytes, so every colour lands on the same 8-bit steps as ever.</summary>
+    internal static SDL_FColor Rgba(byte r, byte g, byte b, byte a) => new() { r = r / 255f, g = g / 255f, b = b / 255f, a = a / 255f };
+
+    private SDL_FColor Paint(Color4 c)
     {
         var s = c.Shown;
         float r = s.R, g = s.G, b = s.B, a = s.A;
@@ -288,7 +334,7 @@ public sealed unsafe class RaylibCanvas : ICanvas
             b = (b + (grey - b) * filter.Desaturate) * filter.Brightness;
             a *= filter.Alpha;
         }
-        return new Color((byte)(r * 255f + 0.5f), (byte)(g * 255f + 0.5f), (byte)(b * 255f + 0.5f), (byte)(a * 255f + 0.5f));
+        return Rgba((byte)(r * 255f + 0.5f), (byte)(g * 255f + 0.5f), (byte)(b * 255f + 0.5f), (byte)(a * 255f + 0.5f));
     }
 
     /// <summary>Segments for an arc of this radius in pixels, so no chord strays more than the tolerance.</summary>
@@ -320,7 +366,7 @@ public sealed unsafe class RaylibCanvas : ICanvas
         return n;
     }
 
-    private void Cap(Vector2 end, Vector2 along, Vector2 across, float radius, Color c)
+    private void Cap(Vector2 end, Vector2 along, Vector2 across, float radius, SDL_FColor c)
     {
         int n = Segments(radius, MathF.PI);
         Ensure(ref inner, n + 1);
@@ -333,7 +379,7 @@ public sealed unsafe class RaylibCanvas : ICanvas
         Fan(end, inner, n + 1, c, closed: false);
     }
 
-    private void Fan(Vector2 centre, Vector2[] rim, int n, Color c, bool closed)
+    private void Fan(Vector2 centre, Vector2[] rim, int n, SDL_FColor c, bool closed)
     {
         int tris = closed ? n : n - 1;
         BeginTriangles(tris * 3);
@@ -344,10 +390,9 @@ public sealed unsafe class RaylibCanvas : ICanvas
             Vertex(rim[i]);
             Vertex(rim[i + 1 == n ? 0 : i + 1]);
         }
-        EndTriangles();
     }
 
-    private void Strip(Vector2[] outer, Vector2[] innerRim, int n, Color c, bool closed)
+    private void Strip(Vector2[] outer, Vector2[] innerRim, int n, SDL_FColor c, bool closed)
     {
         int quads = closed ? n : n - 1;
         BeginTriangles(quads * 6);
@@ -358,10 +403,9 @@ public sealed unsafe class RaylibCanvas : ICanvas
             Vertex(outer[i]); Vertex(outer[j]); Vertex(innerRim[j]);
             Vertex(outer[i]); Vertex(innerRim[j]); Vertex(innerRim[i]);
         }
-        EndTriangles();
     }
 
-    private void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color ca, Color cb, Color cc, Color cd)
+    private void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, SDL_FColor ca, SDL_FColor cb, SDL_FColor cc, SDL_FColor cd)
     {
         BeginTriangles(6);
         Colour(ca); Vertex(a);
@@ -370,38 +414,70 @@ public sealed unsafe class RaylibCanvas : ICanvas
         Colour(ca); Vertex(a);
         Colour(cc); Vertex(c);
         Colour(cd); Vertex(d);
-        EndTriangles();
     }
 
-    private void BeginTriangles(int vertices)
+    private void BeginTriangles(int count)
     {
-        Rlgl.CheckRenderBatchLimit(vertices);
-        Rlgl.Begin(DrawMode.Triangles);
-        Recording?.Begin();
+        UseTexture(null);
+        if (vertexCount + count > vertices.Length) Array.Resize(ref vertices, Math.Max(vertexCount + count, vertices.Length * 2));
     }
 
-    private void EndTriangles()
-    {
-        Rlgl.End();
-        Recording?.End();
-    }
-
-    private void Colour(Color c)
-    {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Recording?.Colour(c);
-    }
+    private void Colour(SDL_FColor c) => colour = c;
 
     private void Vertex(Vector2 p)
     {
-        Rlgl.Vertex2f(p.X, p.Y);
-        Recording?.Vertex(p.X, p.Y);
+        ref var v = ref vertices[vertexCount++];
+        v.position.x = p.X;
+        v.position.y = p.Y;
+        v.color = colour;
+        v.tex_coord = default;
     }
 
-    private void TextLine(sbyte* line, Vector2 at, float angle, float size, float spacing, Color c)
+    /// <summary>One line of text from its top-left corner, turned by the angle, as textured quads from the font's atlas.</summary>
+    private void TextLine(ReadOnlySpan<int> line, Vector2 at, float angle, float size, float spacing, SDL_FColor c)
     {
-        Raylib.DrawTextPro(font.Font, line, at, Vector2.Zero, angle, size, spacing, c);
-        Recording?.Text(font.Font, line, at, angle, size, spacing, c);
+        float k = size / font.BaseSize;
+        var texture = glyphTextures.For(k);
+        Recording?.Text();
+        UseTexture(texture);
+        if (vertexCount + line.Length * 6 > vertices.Length) Array.Resize(ref vertices, Math.Max(vertexCount + line.Length * 6, vertices.Length * 2));
+        float rad = angle * MathF.PI / 180f;
+        float cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+        Vector2 right = new(cos, sin), down = new(-sin, cos);
+        float iw = 1f / font.AtlasWidth, ih = 1f / font.AtlasHeight;
+        float pen = 0;
+        const int pad = GameFont.Padding;
+        foreach (int index in line)
+        {
+            ref readonly var g = ref font[index];
+            if (g.Width > 0 && g.Codepoint != ' ')
+            {
+                float x0 = pen + (g.OffsetX - pad) * k, y0 = (g.OffsetY - pad) * k;
+                float x1 = x0 + (g.Width + 2 * pad) * k, y1 = y0 + (g.Height + 2 * pad) * k;
+                float u0 = (g.X - pad) * iw, v0 = (g.Y - pad) * ih, u1 = (g.X + g.Width + pad) * iw, v1 = (g.Y + g.Height + pad) * ih;
+                var a = at + right * x0 + down * y0;
+                var b = at + right * x1 + down * y0;
+                var cc = at + right * x1 + down * y1;
+                var d = at + right * x0 + down * y1;
+                Textured(a, u0, v0, c);
+                Textured(b, u1, v0, c);
+                Textured(cc, u1, v1, c);
+                Textured(a, u0, v0, c);
+                Textured(cc, u1, v1, c);
+                Textured(d, u0, v1, c);
+            }
+            pen += g.Advance * k + spacing;
+        }
+    }
+
+    private void Textured(Vector2 p, float u, float v, SDL_FColor c)
+    {
+        ref var vx = ref vertices[vertexCount++];
+        vx.position.x = p.X;
+        vx.position.y = p.Y;
+        vx.color = c;
+        vx.tex_coord.x = u;
+        vx.tex_coord.y = v;
     }
 
     private static void Ensure(ref Vector2[] buffer, int n)
