@@ -48,7 +48,7 @@ public class ShopPriceTests
         Assert.Equal(colour, priced.Color("ShopText2"));
         Assert.True(priced.Shown(skate ? "Lock" : "Lock2"));
 
-        string ownedKey = skate ? "SprayCanSave3" : "HoodieBuyed0";
+        string ownedKey = skate ? SavedKeys.SprayCanSave + "3" : SavedKeys.HoodieBuyed + "0";
         if (affordable)
         {
             Assert.Equal(0, bought.Int("WheelsCount"));
@@ -56,7 +56,7 @@ public class ShopPriceTests
             foreach (var label in new[] { "WheelsTextShop", "WheelsTextShop2", "WheelsTextMenu", "WheelsTextMenu2", "PriceText", "PriceText2" })
                 Assert.Equal("0", bought.Text(label));
             Assert.Equal(1, bought.StoreInt(ownedKey));
-            Assert.Equal(skate ? 3 : 0, bought.StoreInt(skate ? "SkateColor" : "HoodieColor"));
+            Assert.Equal(skate ? 3 : 0, bought.StoreInt(skate ? SavedKeys.SkateColor : SavedKeys.HoodieColor));
             Assert.False(bought.Shown("Lock"));
             Assert.False(bought.Shown("Lock2"));
             if (skate) Assert.Equal(Looks.Owned, bought.Color("SprayCans[3]"));
