@@ -20,7 +20,7 @@ public sealed partial class SceneManScr
             StartRide();
             return;
         }
-        MenuAnimation(1);
+        MenuAnimation(BoardRequest.OpenShop);
         Shop = true;
         Later(nameof(ShopIdle), 0.3f);
         for (int i = 0; i <= 10; i++) SetInteractable(ShopButtons[i], true);
@@ -29,7 +29,7 @@ public sealed partial class SceneManScr
     public void ShopIdle()
     {
         SetActive(HelpButton, false);
-        MenuBoard.Anim!.SetInt("MenuState", 3);
+        MenuBoard.Anim!.SetInt("MenuState", BoardState.ShopRest);
         SetActive(BackShadow, true);
         SetActive(WheelUI1, false);
     }
@@ -40,7 +40,7 @@ public sealed partial class SceneManScr
         SetActive(HelpButton, true);
         foreach (var b in ShopButtons) SetInteractable(b, false);
         Cancel(nameof(ShopIdle));
-        MenuAnimation(3);
+        MenuAnimation(BoardRequest.CloseShop);
         Shop = false;
         Later(nameof(Idle), 0.3f);
         SetActive(BackShadow, false);

@@ -35,7 +35,7 @@ public sealed partial class SceneManScr
         SetActive(HelpButton, false);
         RecordUI1.Require<UILerpScr>().Enabled = true;
         WheelUI1.Require<UILerpScr>().Enabled = true;
-        if (fromMenu) MenuAnimation(State.SettingsOpen ? 8 : 0);
+        if (fromMenu) MenuAnimation(State.SettingsOpen ? BoardRequest.LeaveFromSettings : BoardRequest.Leave);
         else SetActive(MenuBoard, false);
         SetActive(PauseBut, true);
         SetActive(RestartBut, true);

@@ -70,7 +70,7 @@ public sealed partial class SceneManScr
         else
         {
             SetActive(HelpButton, false);
-            State.HelpSteps = 0;
+            State.HelpSteps = TutorialStep.None;
             State.FirstLaunch = true;
             Store.SetInt(SavedKeys.FirstLaunch, 1);
             SetInteractable(ShopButton, false);
@@ -127,7 +127,7 @@ public sealed partial class SceneManScr
 
         // 15. and 16. resting in the menu
         State.Started = false;
-        MenuBoard.Anim!.SetInt("MenuState", 1);
+        MenuBoard.Anim!.SetInt("MenuState", BoardState.Rest);
 
         // 17. the skateboards to buy
         for (int n = 0; n <= SavedKeys.LastSprayCan; n++)

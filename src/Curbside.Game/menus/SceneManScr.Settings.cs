@@ -48,7 +48,7 @@ public sealed partial class SceneManScr
     public void DeleteAllPrefs()
     {
         DeleteQuestionToggle();
-        State.HelpSteps = 0;
+        State.HelpSteps = TutorialStep.None;
         State.FirstLaunch = true;
         State.SettingsOpen = false;
         Store.DeleteAll();

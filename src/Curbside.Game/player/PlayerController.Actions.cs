@@ -19,7 +19,7 @@ public sealed partial class PlayerController
     {
         switch (ActN)
         {
-            case 0:
+            case RiderAction.Jump:
                 if ((State.IsGrounded || Grind) && !State.Fallen && !Jump)
                 {
                     Jump = true;
@@ -28,20 +28,20 @@ public sealed partial class PlayerController
                     Manual = false;
                     Later(nameof(JumpUp), JumpForceDelay);
                     Later(nameof(AnimBlockToggle), JumpAnimation);
-                    SetBody(3, 3);
+                    SetBody(RiderState.Jump, SleeveCode.Jump);
                 }
-                if (!State.IsGrounded && !State.Fallen) DoAction(4);
+                if (!State.IsGrounded && !State.Fallen) DoAction(RiderAction.TrickUp);
                 break;
-            case 1:
-                Trick(15, 8, 8, TrickAnimation, "Shake2");
+            case RiderAction.TrickRight:
+                Trick(RiderState.Kickflip, RiderState.Flip360, SleeveCode.TrickRight, TrickAnimation, "Shake2");
                 break;
-            case 3:
-                Trick(14, 10, 15, TrickAnimation, "Shake4");
+            case RiderAction.TrickLeft:
+                Trick(RiderState.Heelflip, RiderState.ShoveIt, SleeveCode.TrickLeft, TrickAnimation, "Shake4");
                 break;
-            case 4:
-                Trick(16, 11, 11, UpTrickAnimation, "Shake3");
+            case RiderAction.TrickUp:
+                Trick(RiderState.Backflip, RiderState.Grab, SleeveCode.TrickUp, UpTrickAnimation, "Shake3");
                 break;
-            case 2:
+            case RiderAction.ManualOrPushDown:
                 if (!State.IsGrounded)
                 {
                     if (!AnimBlock && !State.Fallen)

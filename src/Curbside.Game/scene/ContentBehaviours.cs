@@ -50,11 +50,11 @@ public sealed class MenuBoardMotion : GameBehaviour
     /// <summary>Where the board stands (world units from its resting place) in each state.</summary>
     public static Vector2 Offset(int menuState) => menuState switch
     {
-        2 or 3 => new Vector2(-17.78f, 0),          // the shop comes in from the right
-        5 or 6 => new Vector2(0, -10f),              // the settings come down from above
-        0 => new Vector2(17.78f, 0),                 // the board leaves to the right for a ride
-        8 => new Vector2(17.78f, -10f),
-        _ => Vector2.Zero,                           // 1, 4, 7: the menu
+        BoardState.ShopOpening or BoardState.ShopRest => new Vector2(-17.78f, 0),          // the shop comes in from the right
+        BoardState.SettingsOpening or BoardState.SettingsRest => new Vector2(0, -10f),              // the settings come down from above
+        BoardState.Leaving => new Vector2(17.78f, 0),               // the board leaves to the right for a ride
+        BoardState.LeavingFromSettings => new Vector2(17.78f, -10f),
+        _ => Vector2.Zero,                           // at rest, or the shop or settings closing: the menu
     };
 
     protected override void OnFrame(float dt)

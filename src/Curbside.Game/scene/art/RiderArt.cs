@@ -9,9 +9,7 @@ namespace Curbside.Game.Content;
 /// "SleeveInt"; moves between poses in a tenth of a second. The origin is under the board's
 /// wheels, the rider faces +x. Every part wears a dark outline, so the rider reads on any wall.
 ///
-/// Body states: 0 menu, 13 push-off, 1 riding, 4 air, 12 manual, 2 crouch, 9 grind, 3 jump pop,
-/// 15 kickflip, 14 heelflip, 8 360 flip, 10 shove-it, 16 backflip, 11 grab, 7 lying after a fall,
-/// 6 tumbling through the air.
+/// The body's poses are the <see cref="RiderState"/> values, the sleeve's the <see cref="SleeveCode"/> ones.
 /// </summary>
 public static class RiderArt
 {
@@ -158,14 +156,14 @@ public static class RiderArt
         Pose p;
         switch (state)
         {
-            case 0: // resting in the menu, a hand in the pocket, breathing
+            case RiderState.Menu: // resting in the menu, a hand in the pocket, breathing
                 p = Stance(0.02f);
                 p.Lean = 0.03f;
                 p.Hip.Y += MathF.Sin(time * 2.2f) * 0.012f;
                 p.BackArm = -0.12f; p.BackElbow = 0.25f;
                 p.HeadTilt = -0.05f;
                 break;
-            case 13: // pushing off: the back foot kicks the ground once
+            case RiderState.PushOff: // pushing off: the back foot kicks the ground once
             {
                 p = Stance(0.3f);
                 float k = MathF.Sin(Math.Clamp(t / 0.15f, 0, 1) * MathF.PI);
@@ -177,19 +175,19 @@ public static class RiderArt
                 p.HeadTilt = -0.1f;
                 break;
             }
-            case 1: // riding
+            case RiderState.Riding: // riding
                 p = Stance(0.18f);
                 p.Hip.Y += MathF.Sin(time * 7f) * 0.012f;
                 p.BackArm += MathF.Sin(time * 2f) * 0.06f;
                 break;
-            case 4: // in the air: knees up, arms out
+            case RiderState.InAir: // in the air: knees up, arms out
                 p = Stance(0.5f);
                 p.Board = V(0, 0.22f);
                 FeetOnDeck(ref p);
                 p.BackArm = -1.25f; p.BackElbow = 0.55f;
                 p.HeadTilt = -0.15f;
                 break;
-            case 12: // manual: the nose up on the back wheels, leaning back
+            case RiderState.Manual: // manual: the nose up on the back wheels, leaning back
             {
                 p = Stance(0.3f);
                 p.BoardTurn = 0.32f;
@@ -202,19 +200,19 @@ public static class RiderArt
                 p.HeadTilt = -0.1f;
                 break;
             }
-            case 2: // crouched, ready to pop
+            case RiderState.Crouch: // crouched, ready to pop
                 p = Stance(0.8f);
                 p.BackArm = -0.35f; p.BackElbow = 0.7f;
                 p.HeadTilt = -0.3f;
                 break;
-            case 9: // grinding the rail, arms out for balance
+            case RiderState.Rail: // grinding the rail, arms out for balance
                 p = Stance(0.5f);
                 p.Lean = 0.22f;
                 p.Hip.Y += MathF.Sin(time * 40f) * 0.006f;
                 p.BackArm = -1.55f; p.BackElbow = 0.15f;
                 p.HeadTilt = 0.15f;
                 break;
-            case 3: // the pop: the tail snaps down, the front foot slides up the deck
+            case RiderState.Jump: // the pop: the tail snaps down, the front foot slides up the deck
             {
                 float k = Math.Clamp(t / 0.2f, 0, 1);
                 p = Stance(0.75f - 0.4f * k);
@@ -227,23 +225,23 @@ public static class RiderArt
                 p.HeadTilt = -0.2f;
                 break;
             }
-            case 15: // kickflip: the board rolls over once under the feet
-            case 14: // heelflip: the other way round
+            case RiderState.Kickflip: // kickflip: the board rolls over once under the feet
+            case RiderState.Heelflip: // heelflip: the other way round
             {
                 float k = Math.Clamp(t / 0.5f, 0, 1);
                 p = Tucked(k);
-                float dir = state == 15 ? 1 : -1;
+                float dir = state == RiderState.Kickflip ? 1 : -1;
                 p.BoardFlip = dir * MathF.Tau * EaseInOut(k);
                 p.FrontFoot.X += 0.14f * MathF.Sin(k * MathF.PI) * dir;
                 p.Streak = MathF.Sin(k * MathF.PI);
-                if (state == 14)
+                if (state == RiderState.Heelflip)
                 {
                     p.Lean = 0.05f;
                     p.BackArm = -1.0f; p.BackElbow = 0.2f;
                 }
                 break;
             }
-            case 8: // 360 flip: the board spins round and flips together
+            case RiderState.Flip360: // 360 flip: the board spins round and flips together
             {
                 float k = Math.Clamp(t / 0.5f, 0, 1);
                 p = Tucked(k);
@@ -254,7 +252,7 @@ public static class RiderArt
                 p.BackArm = -1.7f; p.BackElbow = 0.3f;
                 break;
             }
-            case 10: // 360 shove-it: the board spins flat under the feet
+            case RiderState.ShoveIt: // 360 shove-it: the board spins flat under the feet
             {
                 float k = Math.Clamp(t / 0.5f, 0, 1);
                 p = Tucked(k);
@@ -266,7 +264,7 @@ public static class RiderArt
                 p.Lean = 0.3f;
                 break;
             }
-            case 16: // backflip: rider and board turn over together, tucked tight
+            case RiderState.Backflip: // backflip: rider and board turn over together, tucked tight
             {
                 float k = Math.Clamp(t / 0.55f, 0, 1);
                 p = Stance(0.9f);
@@ -278,7 +276,7 @@ public static class RiderArt
                 p.HeadTilt = 0.3f;
                 break;
             }
-            case 11: // grab: the hand pulls the board up to the knees
+            case RiderState.Grab: // grab: the hand pulls the board up to the knees
             {
                 float k = Math.Clamp(t / 0.55f, 0, 1);
                 float s = MathF.Sin(k * MathF.PI);
@@ -291,10 +289,10 @@ public static class RiderArt
                 p.HeadTilt = 0.1f;
                 break;
             }
-            case 7: // on the ground after a fall
+            case RiderState.FallOnGround: // on the ground after a fall
             {
                 var lying = Lying();
-                if (before == 6)
+                if (before == RiderState.FallInAir)
                 {
                     // thrown down from the air: one bounce
                     p = lying;
@@ -319,7 +317,7 @@ public static class RiderArt
                 }
                 break;
             }
-            case 6: // tumbling through the air, limbs everywhere
+            case RiderState.FallInAir: // tumbling through the air, limbs everywhere
                 p = Stance(0.2f);
                 p.Lean = 0.2f;
                 p.BoardOn = 0;
@@ -341,16 +339,16 @@ public static class RiderArt
     /// <summary>The front arm follows the sleeve's own code: (angle, bend, grab).</summary>
     private static (float Angle, float Bend, float Grab) SleeveArm(int code, float time) => code switch
     {
-        0 => (-0.35f, 1.6f, 0),                                       // a hand in the pocket
-        2 => (0.55f, 0.9f, 0),
-        3 => (1.2f, 0.5f, 0),
-        4 => (1.55f, 0.45f, 0),
-        7 => (1.2f, 0.3f, 0),
-        8 => (1.35f, 0.65f, 0),
-        9 => (1.65f, 0.15f, 0),
-        10 => (2.4f + MathF.Sin(time * 11f) * 0.6f, 0.5f, 0),          // flailing
-        11 => (0.4f, 0.2f, 1),                                         // holding the board
-        15 => (1.35f, 0.1f, 0),
+        SleeveCode.Menu => (-0.35f, 1.6f, 0),                                       // a hand in the pocket
+        SleeveCode.Crouch => (0.55f, 0.9f, 0),
+        SleeveCode.Jump => (1.2f, 0.5f, 0),
+        SleeveCode.InAir => (1.55f, 0.45f, 0),
+        SleeveCode.FallOnGround => (1.2f, 0.3f, 0),
+        SleeveCode.TrickRight => (1.35f, 0.65f, 0),
+        SleeveCode.Rail => (1.65f, 0.15f, 0),
+        SleeveCode.FallInAir => (2.4f + MathF.Sin(time * 11f) * 0.6f, 0.5f, 0),          // flailing
+        SleeveCode.TrickUp => (0.4f, 0.2f, 1),                                         // holding the board
+        SleeveCode.TrickLeft => (1.35f, 0.1f, 0),
         _ => (0.75f, 0.45f, 0),
     };
 
@@ -397,7 +395,8 @@ public static class RiderArt
 
     private static int SleeveOf(int state) => state switch
     {
-        15 or 8 => 8, 14 or 10 => 15, 16 or 11 => 11, 13 => 1, 6 => 10, _ => state,
+        RiderState.Kickflip or RiderState.Flip360 => SleeveCode.TrickRight, RiderState.Heelflip or RiderState.ShoveIt => SleeveCode.TrickLeft,
+        RiderState.Backflip or RiderState.Grab => SleeveCode.TrickUp, RiderState.PushOff => SleeveCode.Riding, RiderState.FallInAir => SleeveCode.FallInAir, _ => state,
     };
 
     private static void DrawRider(ICanvas c, int state, int before, float since, int sleeve, int sleeveBefore, float sleeveSince,
@@ -431,11 +430,11 @@ public static class RiderArt
         DrawPose(c, pose, hood, hoodDark, deck, deckDark, time);
 
         // small touches that follow the body: dust on landing, sparks on a rail, stars after a fall
-        bool landed = (state == 1 || state == 12) && (before == 4 || before == 3 || before == 9);
+        bool landed = (state == RiderState.Riding || state == RiderState.Manual) && (before == RiderState.InAir || before == RiderState.Jump || before == RiderState.Rail);
         if (landed && since < 0.5f) Dust(c, since, 1f);
-        if (state == 9) Sparks(c, time, since < 0.25f ? 1.6f : 1f);
-        if (state == 7 && since > 0.35f) Dizzy(c, time, MathF.Min(1, (since - 0.35f) / 0.2f));
-        if (state == 16)
+        if (state == RiderState.Rail) Sparks(c, time, since < 0.25f ? 1.6f : 1f);
+        if (state == RiderState.FallOnGround && since > 0.35f) Dizzy(c, time, MathF.Min(1, (since - 0.35f) / 0.2f));
+        if (state == RiderState.Backflip)
         {
             // a ring of motion round the backflip
             float k = Math.Clamp(since / 0.55f, 0, 1);
@@ -576,12 +575,12 @@ public static class RiderArt
         c.Circle(0.1f, -0.08f, 0.032f, Blush.Fade(0.6f));
         switch (face)
         {
-            case 2: // dizzy: crosses for eyes
+            case RiderState.Crouch: // dizzy: crosses for eyes
                 c.Line(0.11f, -0.02f, 0.17f, 0.04f, 0.02f, Ink);
                 c.Line(0.11f, 0.04f, 0.17f, -0.02f, 0.02f, Ink);
                 c.Line(0.14f, -0.115f, 0.19f, -0.1f, 0.018f, Ink);
                 break;
-            case 1: // startled: wide eye, round mouth
+            case RiderState.Riding: // startled: wide eye, round mouth
                 c.Circle(0.14f, 0.015f, 0.04f, Color4.White);
                 c.Circle(0.15f, 0.015f, 0.022f, Ink);
                 c.Circle(0.165f, -0.1f, 0.028f, Ink);
