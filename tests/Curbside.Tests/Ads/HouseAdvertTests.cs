@@ -126,7 +126,7 @@ public class HouseAdvertTests
         {
             d.Swipe(dx, dy);
             d.Seconds(0.4);
-            Assert.Equal(1, d.Find("MenuBoard").Anim!.GetInt("MenuState"));
+            Assert.Equal(BoardState.Rest, d.Find("MenuBoard").Anim!.GetInt("MenuState"));
             Assert.False(d.State.Started);
             Assert.False(d.State.SettingsOpen);
         }

@@ -16,7 +16,7 @@ public class StartUpTests
 
         Assert.True(first.Shown("LanguagePanel"));
         Assert.True(first.Shown("HelpObj[1]"));
-        Assert.Equal(1, first.Int("HelpSteps"));
+        Assert.Equal(TutorialStep.Start, first.Int("HelpSteps"));
         Assert.True(first.Flag(SavedKeys.FirstLaunch));
         foreach (var hidden in new[] { "HelpButton", "PauseBut", "RestartBut", "PausePanel", "FailPanel" }) Assert.False(first.Shown(hidden), hidden);
         Assert.False(first.Interactable("ShopButton"));
@@ -34,7 +34,7 @@ public class StartUpTests
         Assert.Equal("HoodieMat[5]", Material(first, "Hoodie"));
         Assert.Equal("HoodieMat[5]", Material(first, "SleeveSR"));
         Assert.False(first.Shown("Lock"));
-        Assert.Equal(1, Param(first, "MenuBoard", "MenuState"));
+        Assert.Equal(BoardState.Rest, Param(first, "MenuBoard", "MenuState"));
         Assert.Equal(1, first.CountNamed("Music"));
         Assert.Equal(("MusicTrack[0]", 0.6, true), (Clip(first), Volume(first), MusicOn(first)));
         Assert.Equal(1, first.TimeScale);
@@ -90,7 +90,7 @@ public class StartUpTests
             Assert.Equal(1, menu.TimeScale);
             Assert.Equal((10f, 9f), (menu.Float("SpeedForObjects"), menu.Float("SpeedForWallpaper")));
             Assert.True(menu.Shown("MenuBoard"));
-            Assert.Equal(1, Param(menu, "MenuBoard", "MenuState"));
+            Assert.Equal(BoardState.Rest, Param(menu, "MenuBoard", "MenuState"));
             Assert.False(menu.Shown("PausePanel"));
             Assert.Equal(1, menu.CountNamed("Music"));
             Assert.Equal(("MusicTrack[0]", 0.6), (Clip(menu), Volume(menu)));

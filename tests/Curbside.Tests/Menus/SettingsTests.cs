@@ -104,9 +104,9 @@ public class SettingsTests
         Assert.True(s.Shown("LanguagePanel"));
         Assert.Equal(new[] { 0, 1, 2 }, Play.Hints(s));
         Assert.True(s.Flag(SavedKeys.FirstLaunch));
-        Assert.Equal(1, s.Int("HelpSteps"));
+        Assert.Equal(TutorialStep.Start, s.Int("HelpSteps"));
         Assert.False(s.Flag("SettingsOpen"));
-        Assert.Equal(1, Play.MenuState(s));
+        Assert.Equal(BoardState.Rest, Play.MenuState(s));
         Assert.True(s.Flag(SavedKeys.Sound));
         Assert.True(s.Flag(SavedKeys.Music));
         Assert.True(Play.MusicOn(s));
