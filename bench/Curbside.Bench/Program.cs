@@ -27,6 +27,7 @@ public static class Program
         if (o.Has("memory")) Run("memory", () => Memory(o, table));
         if (o.Has("startup")) Run("start-up", () => Startup(o, table, display));
         if (o.Has("window")) Run("window", () => Window(o, table, display));
+        if (o.Has("fingerprint")) Run("fingerprints", () => Prints(o, table));
         display.Dispose();
         Console.WriteLine();
         Console.WriteLine(table.Render());
@@ -142,6 +143,24 @@ public static class Program
         return totals.Failures.Count == 0 ? 0 : 1;
     }
 
+    private static void Prints(BenchOptions o, Table t)
+    {
+        var results = Fingerprint.RunAll(o.FramesFolder != null);
+        var recorded = Fingerprint.Recorded();
+        foreach (var r in results)
+        {
+            string what = $"{r.Name} ride, seed {r.Seed} ({Fingerprint.Frames:N0} frames, {r.Reports:N0} reports)";
+            if (o.FramesFolder != null)
+            {
+                Directory.CreateDirectory(o.FramesFolder);
+                File.WriteAllText(Path.Combine(o.FramesFolder, $"{r.Name}-{r.Seed}.txt"), r.FrameLines);
+            }
+            bool known = recorded.TryGetValue((r.Name, r.Seed), out ulong want);
+            t.Add("fingerprint", what, r.Hash.ToString("x16"), known ? "as recorded" : "none recorded", o.Record || (known && want == r.Hash));
+        }
+        if (o.Record) Fingerprint.Record(results);
+    }
+
     private static void Sim(BenchOptions o, Table t)
     {
         var r = SimulationBench.Run(o.RideMinutes * 60, o.Seed, o.Disk);
@@ -149,7 +168,7 @@ public static class Program
         string ride = $"{Table.N(o.RideMinutes, 0)}-minute ride";
         t.Add("simulation", $"game, headless ({ride})", $"{Table.N(game, 0)} s/s", ">= 1000 s/s", game >= 1000);
         t.Add("simulation", "bare physics world, same bodies", $"{Table.N(bare, 0)} s/s");
-        t.Add("simulation", "game time / bare physics time", $"{Table.N(r.GameWall / r.BareWall, 2)}x");
+        t.Add("simulation", $"game time / bare physics time (median of {SimulationBench.Runs} turns)", $"{Table.N(r.Ratio, 2)}x", "<= 1.3x", r.Ratio <= 1.3);
         t.Add("simulation", "bodies in the world per step (mean)", Table.N(r.MeanBodies, 1));
         if (o.Disk) t.Add("simulation", "game with store and log on disk", $"{Table.N(r.RideSeconds / r.GameWallDisk, 0)} s/s");
     }
@@ -158,13 +177,17 @@ public static class Program
 /// <summary>The bench's command line.</summary>
 public sealed class BenchOptions
 {
-    public static readonly string[] AllParts = { "sim", "alloc", "memory", "startup", "window" };
+    public static readonly string[] AllParts = { "sim", "alloc", "memory", "startup", "window", "fingerprint" };
+    /// <summary>The parts run when none are named: the fingerprint check is run on its own.</summary>
+    public static readonly string[] DefaultParts = { "sim", "alloc", "memory", "startup", "window" };
 
     public const string Usage = """
         usage: dotnet run --project bench/Curbside.Bench -c Release -- [options]
 
-          --parts LIST      which parts to run, comma-separated: sim, alloc, memory, startup, window
-                            (default: all of them)
+          --parts LIST      which parts to run, comma-separated: sim, alloc, memory, startup, window,
+                            fingerprint (default: all but fingerprint)
+          --record          with fingerprint: write the rides' fingerprints as the recorded ones
+          --frames DIR      with fingerprint: write each ride's frame-by-frame lines into DIR
           --minutes M       length of the timed ride in minutes of game time (default 10)
           --hour-minutes M  length of the memory ride (default 60)
           --seed N          the rides' seed (default 7)
@@ -174,7 +197,9 @@ public sealed class BenchOptions
           --help            this text
         """;
 
-    public readonly HashSet<string> Parts = new(AllParts);
+    public readonly HashSet<string> Parts = new(DefaultParts);
+    public bool Record;
+    public string? FramesFolder;
     public double RideMinutes = 10, HourMinutes = 60;
     public int Seed = 7;
     public bool Disk, Help;
@@ -201,6 +226,8 @@ public sealed class BenchOptions
             {
                 case "--help" or "-h": o.Help = true; break;
                 case "--disk": o.Disk = true; break;
+                case "--record": o.Record = true; break;
+                case "--frames": o.FramesFolder = Next(); if (o.FramesFolder == null) { error = "--frames needs a folder"; return null; } break;
                 case "--parts":
                 {
                     var list = Next();

@@ -87,9 +87,6 @@ public abstract class Behaviour
     /// </summary>
     public void StartRoutine(IEnumerator<float> routine) => Game.Calls.StartRoutine(this, routine);
 
-    /// <summary>Runs an operation of this behaviour by its name.</summary>
-    public void Call(string operation) => Operation(operation)();
-
     /// <summary>The parameterless operation of this behaviour with the given name.</summary>
     public Action Operation(string name)
     {

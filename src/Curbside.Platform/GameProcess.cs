@@ -48,6 +48,8 @@ public sealed class ProcessOptions
 public sealed class GameProcess : IDisposable
 {
     public const float PhysicsStep = 0.02f;
+    /// <summary>Game time owed to physics within this much of a whole step makes the step (the clock adds up frames in double precision).</summary>
+    public const double StepTolerance = 1e-9;
     /// <summary>Steps one frame may owe at most; a longer frame does not make the game jump ahead.</summary>
     public const int MaxStepsPerFrame = 10;
     /// <summary>
@@ -223,7 +225,7 @@ public sealed class GameProcess : IDisposable
         // 3. physics steps
         stepDebt += gameDelta;
         int steps = 0;
-        while (stepDebt >= PhysicsStep - 1e-9)
+        while (stepDebt >= PhysicsStep - StepTolerance)
         {
             stepDebt -= PhysicsStep;
             if (++steps > MaxStepsPerFrame) { stepDebt = 0; break; }

@@ -17,6 +17,8 @@ public sealed class Ads : GameBehaviour
     /// <summary>The advert service's identifier for this game, a setting.</summary>
     public string GameId = GameSettings.DefaultAdvertGameId;
     private int AdNumber;
+    /// <summary>Told which reward was just given, so the interface can show it.</summary>
+    public Action<int>? Rewarded;
     private Action<AdResult>? onResult;
 
     private IAdvertService Service => Game.Adverts;
@@ -48,6 +50,7 @@ public sealed class Ads : GameBehaviour
             case AdResult.Finished:
                 Log.Info("AdShowed");
                 Reward();
+                Rewarded?.Invoke(AdNumber);
                 break;
         }
     }

@@ -21,6 +21,9 @@ public sealed class DailyMenus : GameBehaviour
 
     private bool? russian;
     private int shownVersion = -1;
+    // looked up once: a frame of the menu asks for them again and again
+    private DailyRide? daily;
+    private SceneObject? ghostIcon;
     private DateOnly shownDay;
 
     protected override void OnFrame(float dt)
@@ -34,8 +37,9 @@ public sealed class DailyMenus : GameBehaviour
         // the switch steps aside with the settings' other buttons while the delete question is up
         bool question = QuestionPanel.ActiveSelf;
         if (GhostToggleBut.ActiveSelf == question) GhostToggleBut.SetActive(!question);
-        var daily = DailyRide.Of(Game);
-        SetSprite(GhostToggleBut.FindInTree(GhostToggleBut.Name + " icon"), daily.ShowGhost ? GhostOn : GhostOff);
+        var daily = this.daily ??= DailyRide.Of(Game);
+        ghostIcon ??= GhostToggleBut.FindInTree(GhostToggleBut.Name + " icon");
+        SetSprite(ghostIcon, daily.ShowGhost ? GhostOn : GhostOff);
 
         bool ru = Store.GetText(SavedKeys.Language) == "Ru";
         if (russian != ru)

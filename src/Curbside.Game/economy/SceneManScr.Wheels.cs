@@ -9,8 +9,7 @@ public sealed partial class SceneManScr
     /// <summary>Points for a trick, doubled while the multiplier is lit.</summary>
     public void ScoreAdd(int SAddCount)
     {
-        if (State.X2Score) State.Score = Plus(State.Score, 2 * SAddCount);
-        else State.Score = Plus(State.Score, SAddCount);
+        State.Score = Plus(State.Score, RiderRules.Points(SAddCount, State.X2Score));
     }
 
     /// <summary>A count plus more, stopping at the largest number the store keeps rather than wrapping round to a negative one.</summary>

@@ -40,7 +40,6 @@ public sealed partial class PlayerController : GameBehaviour
     public bool FallAnimated;
     public SceneObject FailPanel = null!;
 
-    private const float DropHeight = -3f;
     private const float LiftTop = 1f;
     private const float LiftSpeed = 10f;
     private static readonly Vector3 LiftStart = new(0f, -2.29f, 0f);
@@ -109,7 +108,7 @@ public sealed partial class PlayerController : GameBehaviour
         }
 
         // 3. a drop into a gap
-        if (Object.Y <= DropHeight)
+        if (Object.Y <= RiderRules.DropHeight)
         {
             FalledSkate.Detach();
             FalledSkate.Require<global::Curbside.Game.FalledSkate>().IsGrounded = false;

@@ -25,14 +25,11 @@ public static class Layout
     public const float GroundY = TableOriginY + TableTop;
     public const float TableZ = 0.3f;
     public const float ShortPitch = 22f, LongPitch = 32f;
-    /// <summary>Gaps and internal breaks stay this narrow so that a jump at speed 10 carries over with room to spare.</summary>
-    public const float MaxGap = 6f;
     public const float WallTop = 6.62f;
     public const float WallZ = 2f;
 
     public const float RailTopAboveTable = 0.95f;
     public const float RailThickness = 0.16f;
-    public const float MaxObstacleHeight = 1.2f;
 
     // ---- the rider -------------------------------------------------------------------------------
     public static readonly Vector3 RiderStart = new(0f, GroundY, 0f);

@@ -37,6 +37,7 @@ public static class RideInterface
         BuildHints(s, ui, sm, Tap, lang);
 
         BuildNotices(s, ui, Tap);
+        Cheers.Build(s, ui, sm, ads, sounds, fail, Tap);
 
         var debug = s.Create("DebugOverlay");
         debug.Add(new FPS());

@@ -381,7 +381,58 @@ public static class RiderArt
         float sleeveSince = sleeveAnim?.Since("SleeveInt") ?? 10f;
         if (float.IsInfinity(sleeveSince) || sleeveSince > 1000f) sleeveSince = 10f;
 
+        var thrown = obj.Get<RiderThrow>();
+        if (thrown != null && thrown.ThrownAt >= 0f)
+        {
+            DrawThrown(c, obj, thrown, x.Time - thrown.ThrownAt, x.Time, board, hoodie);
+            return;
+        }
         DrawRider(c, state, before, since, sleeve, sleeveBefore, sleeveSince, x.Time, board, hoodie);
+    }
+
+    /// <summary>
+    /// A rider that dropped into a gap, <paramref name="t"/> seconds after the drop: thrown out of
+    /// the pit in a tumbling arc, with dust off the rim, onto the street ahead, where it lies.
+    /// Drawn where the throw has got to, whatever height the rider's body was lifted to.
+    /// </summary>
+    private static void DrawThrown(ICanvas c, SceneObject obj, RiderThrow throw_, float t, float time, Material? board, Material? hoodie)
+    {
+        float ox = obj.X, oy = obj.Y;
+        float land = RiderThrow.LandAfter;
+
+        // dust kicked off the pit's rim as the rider comes out
+        if (t < 0.5f)
+        {
+            // the rim runs on with the street, slowing as it does
+            float rim = throw_.RimX - throw_.StreetSpeed * t + 2.5f * t * t;
+            c.Push(rim - ox - 0.1f, Layout.GroundY - oy);
+            Dust(c, t, 1.4f);
+            c.Pop();
+        }
+
+        var at = throw_.At(t);
+        if (t < land)
+        {
+            // a trail of air behind the tumble
+            for (int i = 3; i >= 1; i--)
+            {
+                float back = t - i * 0.045f;
+                if (back <= 0) continue;
+                var p = throw_.At(back);
+                c.Circle(p.X - ox, p.Y - oy + 0.9f, 0.34f - i * 0.06f, Color4.White.Fade(0.16f * (4 - i) / 3));
+            }
+            c.Push(at.X - ox, at.Y - oy);
+            DrawRider(c, 6, 6, t, 10, 10, t, time, board, hoodie);
+            c.Pop();
+            return;
+        }
+
+        float since = t - land;
+        c.Push(at.X - ox, at.Y - oy);
+        c.Ellipse(-0.35f, 0.02f, 0.85f, 0.09f, Palette.ShadowColor);
+        DrawRider(c, 7, 6, since, 7, 10, since, time, board, hoodie);
+        if (since < 0.5f) Dust(c, since, 1.7f);
+        c.Pop();
     }
 
     /// <summary>The rider in a body state, for pictures that are not the ride (the house advert's poster).</summary>
