@@ -11,6 +11,7 @@ public sealed class HudController : GameBehaviour
     public SceneManScr Manager = null!;
     public SceneObject SlowMo = null!;
     public SceneObject Shade = null!;
+    public Sprite Idle = UiArt.SlowMoButton, Held = UiArt.SlowMoButtonHeld;
 
     protected override void OnFrame(float dt)
     {
@@ -19,7 +20,7 @@ public sealed class HudController : GameBehaviour
         if (SlowMo.ActiveSelf != want) SlowMo.SetActive(want);
         bool slowed = want && Game.TimeScale is > 0f and < 1f;
         if (Shade.ActiveSelf != slowed) Shade.SetActive(slowed);
-        SlowMo.Widget!.Background = slowed ? UiArt.SlowMoButtonHeld : UiArt.SlowMoButton;
+        SlowMo.Widget!.Background = slowed ? Held : Idle;
     }
 }
 

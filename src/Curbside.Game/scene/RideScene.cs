@@ -61,6 +61,7 @@ public static class RideScene
 
         // ---- the track and its scenery ----------------------------------------------------------------
         TrackContent.FirstTable(s);
+        SceneryContent.Speed(s, player);
 
         // ---- the manager ------------------------------------------------------------------------------
         var forScripts = s.Create("ForScripts");

@@ -365,32 +365,49 @@ public static class SceneryArt
 
     /// <summary>
     /// A security camera hanging into the picture, its beam falling on the stretch of track it
-    /// watches, marked at both ends; the red light blinks while it records.
+    /// watches: a lit cone with a scan line sweeping down it, a pool of light on the table's top,
+    /// the corners of a viewfinder around the air above it, and a red "REC" tag that blinks.
     /// </summary>
     public static readonly Sprite CameraZone = new("CameraZone", (ICanvas c, in DrawContext x) =>
     {
         float w = Layout.CameraZoneWidth;
         float camY = -3.25f;
         float ground = Layout.GroundY - 5.2f;      // the track's top, seen from the zone's origin
-        float blink = (x.RealTime % 1f) < 0.55f ? 1 : 0.2f;
+        float blink = (x.RealTime % 1f) < 0.55f ? 1 : 0.25f;
         var beam = Hue.HFFF3C8;
 
-        // the beam: from the lens down to the watched stretch
+        // the beam: from the lens down to the watched stretch, brightest near the lens
         var lens = V(0.42f, camY - 0.34f);
-        // fainter where it reaches the track, so whatever stands there keeps its colours
         float low = ground + 1.5f, k = (low - lens.Y) / (ground - lens.Y);
         float lowLeft = lens.X - 0.12f + (-w / 2 - lens.X + 0.12f) * k, lowRight = lens.X + 0.12f + (w / 2 - lens.X - 0.12f) * k;
-        c.Quad(V(lens.X - 0.12f, lens.Y), V(lens.X + 0.12f, lens.Y), V(lowRight, low), V(lowLeft, low), beam.Fade(0.17f));
-        c.Quad(V(lowLeft, low), V(lowRight, low), V(w / 2, ground), V(-w / 2, ground), beam.Fade(0.07f));
-        c.Line(lens.X, lens.Y, -w / 2, ground, 0.04f, beam.Fade(0.5f));
-        c.Line(lens.X, lens.Y, w / 2, ground, 0.04f, beam.Fade(0.5f));
-        // the stretch on the track: a bright band on the table's top, and brackets at its ends
-        c.Rect(-w / 2, ground - 0.03f, w, 0.06f, beam.Fade(0.75f));
-        foreach (float sx in stackalloc float[] { -w / 2, w / 2 })
+        c.Quad(V(lens.X - 0.12f, lens.Y), V(lens.X + 0.12f, lens.Y), V(lowRight, low), V(lowLeft, low), beam.Fade(0.32f));
+        c.Quad(V(lowLeft, low), V(lowRight, low), V(w / 2, ground), V(-w / 2, ground), beam.Fade(0.2f));
+        c.Line(lens.X, lens.Y, -w / 2, ground, 0.07f, Ink.Fade(0.25f));
+        c.Line(lens.X, lens.Y, w / 2, ground, 0.07f, Ink.Fade(0.25f));
+        c.Line(lens.X, lens.Y, -w / 2, ground, 0.04f, beam.Fade(0.85f));
+        c.Line(lens.X, lens.Y, w / 2, ground, 0.04f, beam.Fade(0.85f));
+        // the scan line, sweeping down the cone
+        float scan = x.RealTime % 1.2f / 1.2f;
+        float sy = lens.Y + (ground - lens.Y) * scan;
+        float half = 0.12f + (w / 2 - 0.12f) * scan;
+        c.Line(lens.X + (0 - lens.X) * scan - half, sy, lens.X + (0 - lens.X) * scan + half, sy, 0.06f, Color4.White.Fade(0.55f * (1 - scan * 0.5f)));
+
+        // the watched stretch: a pool of light on the table's top
+        c.Ellipse(0, ground + TrackArt.TopDepth / 2, w / 2, TrackArt.TopDepth * 0.7f, beam.Fade(0.45f));
+        c.Rect(-w / 2, ground - 0.03f, w, 0.06f, beam.Fade(0.9f));
+        // the viewfinder's corners around the air a trick takes
+        float fy0 = ground + 0.1f, fy1 = ground + 3.3f, arm = 0.7f;
+        for (int corner = 0; corner < 4; corner++)
         {
-            float dir = sx < 0 ? 1 : -1;
-            c.Rect(sx - 0.05f, ground - 0.05f, 0.1f, 0.75f, Color4.White.Fade(0.85f));
-            c.Rect(sx + (dir < 0 ? -0.45f : 0), ground + 0.62f, 0.45f, 0.1f, Color4.White.Fade(0.85f));
+            float cx = corner % 2 == 0 ? -w / 2 : w / 2, cy = corner < 2 ? fy0 : fy1;
+            float dx = corner % 2 == 0 ? 1 : -1, dy = corner < 2 ? 1 : -1;
+            for (int pass = 0; pass < 2; pass++)
+            {
+                float t = pass == 0 ? 0.2f : 0.11f;
+                var col = pass == 0 ? Ink.Fade(0.55f) : Color4.White;
+                c.Line(cx, cy, cx + dx * arm, cy, t, col);
+                c.Line(cx, cy, cx, cy + dy * arm, t, col);
+            }
         }
 
         // the bracket from above and the camera on it, looking down the street
@@ -408,8 +425,93 @@ public static class SceneryArt
         c.Circle(-0.42f, 0.05f, 0.12f, Palette.Danger.Fade(0.25f * blink));
         c.Circle(-0.42f, 0.05f, 0.07f, Palette.Danger.Fade(blink));
         c.Pop();
-        c.Text("REC", -1.0f, camY - 0.1f, 0.4f, Palette.Danger.Fade(0.4f + 0.6f * blink), TextAlign.Right, 0.05f, Ink.Fade(0.4f + 0.6f * blink));
+        // the tag: a red plate beside the camera, its dot blinking while it records
+        float tx = -1.75f, ty = camY - 0.05f;
+        c.RoundRectC(tx, ty - 0.05f, 1.5f, 0.62f, 0.16f, Ink.Fade(0.5f));
+        c.RoundRectC(tx, ty, 1.5f, 0.62f, 0.16f, Ink);
+        c.RoundRectC(tx, ty, 1.38f, 0.5f, 0.12f, Palette.Danger);
+        c.Circle(tx - 0.43f, ty, 0.13f, Color4.White.Fade(blink));
+        c.Text("REC", tx + 0.17f, ty, 0.4f, Color4.White, TextAlign.Centre);
     });
+
+    // ---- the pace ------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The street's pace, drawn around the middle of the picture: streaks that fly through the
+    /// air faster than the track, wind and dust trailing the rider, and dark posts close in front
+    /// that sweep past. All of it grows with the pace and is gone at a standstill.
+    /// </summary>
+    public static Sprite Speed(StreetPace pace) => new("StreetSpeed", (ICanvas c, in DrawContext x) =>
+    {
+        float k = pace.Amount;
+        if (k <= 0.01f) return;
+        double travel = pace.Travel;
+        var centre = x.Object.Position;
+
+        // streaks over the street, from just above the track's top to high on the walls, and a
+        // few darker ones along the tables' faces
+        const float span = 21f;
+        int streaks = 4 + (int)(k * 22);
+        for (int i = 0; i < streaks; i++)
+        {
+            float h1 = Hash(i * 3 + 101), h2 = Hash(i * 3 + 102), h3 = Hash(i * 3 + 103);
+            bool low = i % 4 == 3;
+            float y = low ? -1.5f - h1 * 2.6f : -0.75f + h1 * 4.3f;
+            float px = Wrap(h3 * span - travel * (1.5 + h2 * 0.8), span) - span / 2;
+            float len = (1.0f + h2 * 2.2f) * (0.35f + k);
+            float a = k * (0.22f + 0.3f * h1);
+            float t = (0.03f + 0.03f * h3) * (0.6f + 0.6f * k);
+            var col = low ? Palette.TableEdge : Color4.White;
+            c.Line(px, y, px + len, y, t, col.Fade(a * 0.6f));
+            c.Line(px, y, px + len * 0.3f, y, t * 1.6f, col.Fade(MathF.Min(1, a * 1.3f)));
+        }
+
+        var rider = pace.Rider;
+        if (rider != null && rider.Active)
+        {
+            float rx = rider.Position.X - centre.X, ry = rider.Position.Y - centre.Y;
+            // wind streaming past the rider's body
+            for (int i = 0; i < 5; i++)
+            {
+                float t = (x.Time * 2.6f + i * 0.27f) % 1f;
+                float wy = ry + 0.3f + i * 0.28f + MathF.Sin(t * 6f + i) * 0.05f;
+                float wx = rx - 0.25f - t * 2.6f;
+                float a = k * 0.8f * MathF.Sin(t * MathF.PI);
+                float len = 0.4f + k * 0.9f;
+                c.Line(wx, wy, wx + len, wy + 0.04f, 0.06f, Ink.Fade(a * 0.25f));
+                c.Line(wx, wy, wx + len, wy + 0.04f, 0.04f, Color4.White.Fade(a));
+            }
+            // dust off the wheels
+            if (pace.Grounded)
+                for (int i = 0; i < 5; i++)
+                {
+                    float t = (x.Time * 3.1f + i * 0.2f) % 1f;
+                    float dx = rx - 0.35f - t * (0.6f + k * 1.4f), dy = ry + 0.06f + t * 0.3f * Hash(i + 7);
+                    c.Circle(dx, dy, 0.05f + t * 0.14f, Hue.HE9E4DA.Fade(k * 0.5f * (1 - t)));
+                }
+        }
+
+        // posts close in front, passing faster than the track: the nearest layer of the street
+        const float postSpan = 27f;
+        for (int i = 0; i < 3; i++)
+        {
+            float px = Wrap(Hash(i + 131) * postSpan - travel * 1.7, postSpan) - postSpan / 2;
+            if (px < -9.5f || px > 9.5f) continue;
+            float h = 1.0f + Hash(i + 137) * 0.35f;
+            var col = Ink.Fade(0.5f + 0.15f * k);
+            // smeared by the pace
+            c.RoundRect(px, -5.2f, 0.42f + k * 0.5f, h, 0.12f, Ink.Fade(0.2f * k));
+            c.RoundRect(px, -5.2f, 0.42f, h, 0.12f, col);
+            c.RoundRect(px - 0.06f, -5.2f + h - 0.14f, 0.54f, 0.16f, 0.06f, col);
+        }
+    });
+
+    /// <summary>A place along a repeating stretch, from 0 up to <paramref name="span"/>.</summary>
+    private static float Wrap(double at, float span)
+    {
+        double r = at % span;
+        return (float)(r < 0 ? r + span : r);
+    }
 
     /// <summary>The flash of a camera bonus: the whole picture goes white and fades.</summary>
     public static readonly Sprite Flash = new("Flash", (ICanvas c, in DrawContext x) =>

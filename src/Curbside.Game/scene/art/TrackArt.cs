@@ -15,6 +15,8 @@ public static class TrackArt
 {
     private const float Top = Layout.TableTop;
     private const float Bottom = Layout.TableBottom;
+    /// <summary>How high the far side of a table's top shows above the line the rider rolls on.</summary>
+    public const float TopDepth = 0.3f;
 
     private static readonly Color4 Ink = Palette.TextOutline;
     private static readonly Color4 Drop = Hue.H10131D;
@@ -89,6 +91,11 @@ public static class TrackArt
         c.Rect(lo, Top - 0.025f, w, 0.025f, Palette.SteelLight.Fade(0.9f));
         c.Rect(lo, Top - 0.3f, w, 0.06f, Palette.TableEdge.Fade(0.6f));
         c.Gradient(lo, Top - 0.7f, w, 0.4f, Palette.TableEdge.Fade(0), Palette.TableEdge.Fade(0.3f));
+        // the top itself, seen a little from above: its far side, where the rails stand, runs
+        // back to the wall, so what stands on it stands behind the rider
+        c.Gradient(lo, Top, w, TopDepth, Palette.TableTop, Palette.TableTop.Darker(0.9f));
+        c.Rect(lo, Top + TopDepth - 0.035f, w, 0.035f, Palette.TableEdge.Fade(0.5f));
+        c.Rect(lo, Top, w, 0.02f, Palette.TableEdge.Fade(0.25f));
 
         // the ends, where a gap opens: a dark edge and a bright corner, so a gap reads from afar
         if (a >= lo)
@@ -96,12 +103,14 @@ public static class TrackArt
             c.Rect(a, Bottom, 0.12f, Top - Bottom, Palette.TableEdge);
             c.Rect(a + 0.12f, Bottom, 0.06f, Top - 0.3f - Bottom, Palette.TableTop.Fade(0.35f));
             c.Rect(a, Top - 0.24f, 0.22f, 0.24f, Palette.TableTop.Lighter(0.3f));
+            c.Rect(a, Top, 0.1f, TopDepth, Palette.TableTop.Lighter(0.3f));
         }
         if (b <= hi)
         {
             c.Rect(b - 0.12f, Bottom, 0.12f, Top - Bottom, Palette.TableEdge);
             c.Gradient(b - 0.8f, Bottom, 0.68f, Top - 0.3f - Bottom, Palette.TableEdge.Fade(0.1f), Palette.TableEdge.Fade(0.3f));
             c.Rect(b - 0.22f, Top - 0.24f, 0.22f, 0.24f, Palette.TableTop.Lighter(0.3f));
+            c.Rect(b - 0.1f, Top, 0.1f, TopDepth, Palette.TableEdge.Fade(0.5f));
         }
     }
 
@@ -441,34 +450,65 @@ public static class TrackArt
 
     private static readonly Color4 RailInk = Hue.H2C333D;
 
-    /// <summary>A grind rail: a bright steel bar on posts, outlined so it stands out against any wall.</summary>
+    /// <summary>
+    /// A grind rail: a bright steel bar whose ends bend down into feet, standing on the far side
+    /// of the table's top, behind the lane the rider rolls along, so a rider passes in front of
+    /// it and rides up onto its bar. A glint runs along the polished top now and then.
+    /// </summary>
     public static Sprite Rail(string name, IReadOnlyList<(float From, float To)> bars) => new(name, (ICanvas c, in DrawContext x) =>
     {
         float top = Top + Layout.RailTopAboveTable;
         float th = Layout.RailThickness;
+        float feet = Top + TopDepth * 0.62f;
+        float mid = top - th / 2;
+        const float bend = 0.26f;
         float ox = x.Object.Position.X;
         for (int i = 0; i < bars.Count; i++)
         {
             var (a, b) = bars[i];
             if (ox + b < ViewLeft || ox + a > ViewRight) continue;
-            // its shadow on the table top
-            c.Rect(a, Top - 0.05f, b - a, 0.05f, RailInk.Fade(0.35f));
-            for (float px = a + 0.4f; px < b - 0.6f; px += 2.6f) Post(c, px, top);
-            Post(c, b - 0.4f, top);
-            c.RoundRect(a - 0.04f, top - th - 0.04f, b - a + 0.08f, th + 0.08f, 0.1f, RailInk);
-            c.RoundRect(a, top - th, b - a, th, 0.08f, Palette.SteelShadow);
-            c.RoundRect(a, top - th * 0.78f, b - a, th * 0.74f, 0.06f, Palette.Steel);
-            c.Rect(a + 0.12f, top - th * 0.36f, b - a - 0.24f, 0.035f, Palette.SteelLight);
+            // its shadow on the far side of the top
+            c.RoundRect(a - 0.1f, feet - 0.05f, b - a + 0.2f, 0.1f, 0.05f, RailInk.Fade(0.28f));
+            for (float px = a + 2.4f; px < b - 1.6f; px += 2.6f) Post(c, px, feet, mid);
+            // the bar with its bent ends: outline, body, then the polished top
+            for (int pass = 0; pass < 3; pass++)
+            {
+                float t = pass == 0 ? th + 0.08f : pass == 1 ? th : th * 0.6f;
+                var col = pass == 0 ? RailInk : pass == 1 ? Palette.SteelShadow : Palette.Steel;
+                float lift = pass == 2 ? th * 0.12f : 0;
+                c.Line(a + bend, mid + lift, b - bend, mid + lift, t, col);
+                c.Ring(a + bend, mid - bend, bend - t / 2, bend + t / 2, col, 90, 180);
+                c.Ring(b - bend, mid - bend, bend - t / 2, bend + t / 2, col, 0, 90);
+                c.Line(a, mid - bend, a, feet, t, col);
+                c.Line(b, mid - bend, b, feet, t, col);
+            }
+            c.Line(a + bend, top - th * 0.22f, b - bend, top - th * 0.22f, 0.035f, Palette.SteelLight);
+            Foot(c, a, feet);
+            Foot(c, b, feet);
+            // the glint: polished by every grind
+            float run = b - a;
+            float g = (x.Time * 0.8f + Hash(i * 5 + (int)run)) % 2.2f;
+            if (g < 1f)
+            {
+                float gx = a + bend + (run - 2 * bend) * g;
+                Sparkle(c, gx, top - th * 0.2f, 0.16f * MathF.Sin(g * MathF.PI), Color4.White.Fade(0.9f));
+            }
         }
     });
 
-    private static void Post(ICanvas c, float px, float top)
+    private static void Post(ICanvas c, float px, float feet, float mid)
     {
-        float h = top - Top;
-        c.Rect(px - 0.09f, Top - 0.02f, 0.18f, h, RailInk);
-        c.Rect(px - 0.06f, Top - 0.02f, 0.12f, h, Palette.SteelShadow);
-        c.Rect(px - 0.03f, Top - 0.02f, 0.035f, h, Palette.Steel.Fade(0.8f));
-        c.RoundRectC(px, Top + 0.03f, 0.42f, 0.09f, 0.03f, RailInk);
+        float h = mid - feet;
+        c.Rect(px - 0.07f, feet, 0.14f, h, RailInk);
+        c.Rect(px - 0.045f, feet, 0.09f, h, Palette.SteelShadow);
+        c.Rect(px - 0.02f, feet, 0.03f, h, Palette.Steel.Fade(0.8f));
+        Foot(c, px, feet);
+    }
+
+    private static void Foot(ICanvas c, float px, float feet)
+    {
+        c.RoundRectC(px, feet + 0.02f, 0.36f, 0.08f, 0.03f, RailInk);
+        c.RoundRectC(px, feet + 0.035f, 0.28f, 0.03f, 0.015f, Palette.SteelShadow);
     }
 
     // ---- obstacles -------------------------------------------------------------------------------

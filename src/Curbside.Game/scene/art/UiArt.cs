@@ -510,29 +510,35 @@ public static class UiArt
 
     // ---- the tutorial ------------------------------------------------------------------------------
 
-    /// <summary>A hint's card: a friendly bubble with the accent's rim and a tail towards the rider.</summary>
-    public static readonly Sprite HintPanel = new("HintPanel", (ICanvas c, in DrawContext x) =>
+    /// <summary>How far a hint's card draws past its rectangle: its tail to the left, its rim, shadow and badge elsewhere.</summary>
+    public const float HintTailReach = 42f, HintRimReach = 12f;
+
+    /// <summary>A hint's card: a friendly bubble with the accent's rim and a tail down and left, towards the rider.</summary>
+    public static readonly Sprite HintPanel = new("HintPanel", (ICanvas c, in DrawContext x) => DrawHint(c, x.Width, x.Height, -1));
+
+    /// <summary>The same bubble with its tail up and left, for a card below what it points at.</summary>
+    public static readonly Sprite HintPanelUp = new("HintPanelUp", (ICanvas c, in DrawContext x) => DrawHint(c, x.Width, x.Height, 1));
+
+    private static void DrawHint(ICanvas c, float w, float h, float up)
     {
-        float w = x.Width, h = x.Height;
-        // the tail, pointing down and left to where the rider rides
-        var t0 = V(-w / 2 + 4, -h * 0.05f);
-        var t1 = V(-w / 2 + 4, -h / 2 + 30);
-        var tip = V(-w / 2 - 34, -h / 2 - 6);
-        c.Triangle(t0 + V(-4, 4), t1 + V(-4, -6), tip + V(-6, -4), Ink.Fade(0.9f));
+        var t0 = V(-w / 2 + 4, up * -h * 0.05f);
+        var t1 = V(-w / 2 + 4, up * (h / 2 - 30));
+        var tip = V(-w / 2 - 34, up * (h / 2 + 6));
+        c.Triangle(t0 + V(-4, up * -4), t1 + V(-4, up * 6), tip + V(-6, up * 4), Ink.Fade(0.9f));
         c.RoundRectC(0, -7, w + 6, h + 6, 26, Ink.Fade(0.45f));
         c.RoundRectC(0, 0, w + 6, h + 6, 26, Ink.Fade(0.9f));
         c.RoundRectC(0, 0, w, h, 23, Palette.PanelSolid.Fade(0.96f));
         c.Triangle(t0, t1, tip, Palette.PanelSolid.Fade(0.96f));
         c.Gradient(-w / 2 + 16, h / 2 - 90, w - 32, 82, CardTop.Fade(0), CardTop.Fade(0.75f));
         c.RoundRectLineC(0, 0, w - 8, h - 8, 19, 3, Palette.Accent.Fade(0.9f));
-        // a bulb badge on the corner
-        c.Push(-w / 2 + 18, h / 2 - 16);
+        // a bulb badge on a top corner, clear of the tail
+        c.Push(up > 0 ? w / 2 - 18 : -w / 2 + 18, h / 2 - 16);
         c.Circle(0, -2, 21, Ink.Fade(0.5f));
         c.Circle(0, 0, 21, Ink);
         c.Circle(0, 0, 18, Palette.Accent);
         Info(c, 34, Ink);
         c.Pop();
-    });
+    }
 
     /// <summary>
     /// A hand that swipes in a direction, over and over (real time, so it moves while play is
