@@ -21,6 +21,8 @@ public readonly record struct Color4(float R, float G, float B, float A)
     /// <summary>The colour clamped to 0..1 for display.</summary>
     public Color4 Shown => new(Clamp(R), Clamp(G), Clamp(B), Clamp(A));
 
+    public Color4 WithAlpha(float a) => new(R, G, B, a);
+
     public Color4 Times(Color4 o) => new(R * o.R, G * o.G, B * o.B, A * o.A);
 
     public static Color4 Lerp(Color4 a, Color4 b, float t) =>
