@@ -121,7 +121,7 @@ public sealed class HouseAdvertPanel : GameBehaviour
         l.Outline = 3;
         l.OutlineColor = Palette.TextOutline;
         var close = ui.Button(p, "HouseAdvertClose", -570, -290, 70, 70, UiArt.RoundNeutral, "Close", service.Close,
-            UiArt.Icon("CloseIcon", UiArt.Close, Color4.White), 52);
+            Icons.Icon("CloseIcon", Icons.Close, Color4.White), 52);
         _ = close;
         p.Add(new HouseAdvertPanel { Service = service, Countdown = ring });
         s.EndBuild();
@@ -160,7 +160,7 @@ public sealed class HouseAdvertPanel : GameBehaviour
     {
         float w = x.Width, h = x.Height, t = x.RealTime;
         c.Gradient(-w / 2, -h / 2, w, h, Hue.HFF9A62, Hue.H5B3FC0);
-        c.Circle(260, -40, 230, Hue.HFFD9A0.Fade(0.25f));
+        c.Circle(260, -40, 230, Palette.SkyHorizon.Fade(0.25f));
         c.Circle(260, -40, 160, Hue.HFFE6B8.Fade(0.9f));
         for (int i = 0; i < 8; i++)
         {
@@ -205,7 +205,7 @@ public sealed class HouseAdvertPanel : GameBehaviour
         {
             float side = i < 3 ? -1 : 1;
             c.Push(side * (360 + (i % 3) * 55), 250 - (i % 3) * 28);
-            UiArt.Star(c, 46 - (i % 3) * 8, Palette.Accent.Fade(0.5f + 0.5f * MathF.Sin(t * 3 + i)));
+            Icons.Star(c, 46 - (i % 3) * 8, Palette.Accent.Fade(0.5f + 0.5f * MathF.Sin(t * 3 + i)));
             c.Pop();
         }
     });
@@ -218,7 +218,6 @@ public sealed class HouseAdvertPanel : GameBehaviour
         public static readonly Color4 H3A3F4F = Color4.Hex("#3A3F4F");
         public static readonly Color4 H5B3FC0 = Color4.Hex("#5B3FC0");
         public static readonly Color4 HFF9A62 = Color4.Hex("#FF9A62");
-        public static readonly Color4 HFFD9A0 = Color4.Hex("#FFD9A0");
         public static readonly Color4 HFFE6B8 = Color4.Hex("#FFE6B8");
     }
 }

@@ -21,7 +21,7 @@ public static class RiderArt
     private static readonly Vector2 Pivot = new(0, 0.9f);
 
     private static readonly Color4 Ink = Palette.TextOutline;
-    private static readonly Color4 DefaultHoodie = Hue.H8C939E;
+    private static readonly Color4 DefaultHoodie = Palette.HoodieGrey;
     private static readonly Color4 DefaultDeck = Hue.HC9A26B;
     private static readonly Color4 Blush = Hue.HF08F86;
 
@@ -838,8 +838,8 @@ public static class RiderArt
             float sx = 0.4f + MathF.Cos(a) * 0.3f, sy = 0.72f + MathF.Sin(a) * 0.08f;
             float s = (0.3f + 0.06f * MathF.Sin(a)) * k;
             c.Push(sx, sy, a * 0.5f);
-            UiArt.Star(c, s * 1.25f, Ink.Fade(0.8f * k));
-            UiArt.Star(c, s, Palette.Accent.Fade(k));
+            Icons.Star(c, s * 1.25f, Ink.Fade(0.8f * k));
+            Icons.Star(c, s, Palette.Accent.Fade(k));
             c.Pop();
         }
     }
@@ -854,7 +854,6 @@ public static class RiderArt
     /// <summary>The colours these drawings use, parsed once rather than every frame.</summary>
     private static class Hue
     {
-        public static readonly Color4 H8C939E = Color4.Hex("#8C939E");
         public static readonly Color4 HC9A26B = Color4.Hex("#C9A26B");
         public static readonly Color4 HEFE8DA = Color4.Hex("#EFE8DA");
         public static readonly Color4 HF08F86 = Color4.Hex("#F08F86");

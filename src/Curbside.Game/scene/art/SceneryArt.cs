@@ -106,8 +106,8 @@ public static class SceneryArt
             c.RoundRect(-1.6f, -0.3f, 6.2f, 2.6f, 0.1f, frame);
             c.Gradient(-1.45f, -0.15f, 5.9f, 2.3f, Hue.H6BC7C9, Hue.HB7E3D8);
             // an advert for the street: a board flying over two tables
-            c.Rect(-1.45f, -0.15f, 2.2f, 0.55f, Hue.HE9E4DA);
-            c.Rect(1.75f, -0.15f, 1.2f, 0.55f, Hue.HE9E4DA);
+            c.Rect(-1.45f, -0.15f, 2.2f, 0.55f, Palette.PaintWhite);
+            c.Rect(1.75f, -0.15f, 1.2f, 0.55f, Palette.PaintWhite);
             c.Push(1.3f, 1.2f, 0.35f);
             c.RoundRectC(0, 0, 2.2f, 0.26f, 0.13f, Hue.HE95F7E);
             c.RoundRectC(0, 0.06f, 2.0f, 0.08f, 0.04f, Hue.H3A3A40);
@@ -189,7 +189,7 @@ public static class SceneryArt
             for (float ly = -1.6f; ly < -0.8f; ly += 0.2f) c.Rect(1.3f, ly, 0.45f, 0.04f, iron);
             // a potted plant on the upper landing
             c.Rect(-1.6f, 1.32f, 0.35f, 0.3f, Hue.HB5653F);
-            c.Circle(-1.42f, 1.75f, 0.25f, Hue.H5E9E5B);
+            c.Circle(-1.42f, 1.75f, 0.25f, Palette.Leaf);
         }),
         new("Clock", (ICanvas c, in DrawContext x) =>
         {
@@ -221,7 +221,7 @@ public static class SceneryArt
                 float fx = -2.4f + i * 0.6f;
                 float top = 1.6f - 0.25f * (1 - MathF.Abs(fx) / 2.6f);
                 float sway = MathF.Sin(x.RealTime * 2.5f + i) * 0.06f;
-                var col = (i % 4) switch { 0 => Hue.HE95F7E, 1 => Hue.H4FA3E0, 2 => Hue.H5CC48A, _ => Hue.HF3F0E8 };
+                var col = (i % 4) switch { 0 => Hue.HE95F7E, 1 => Palette.BrightBlue, 2 => Hue.H5CC48A, _ => Hue.HF3F0E8 };
                 c.Triangle(V(fx - 0.24f, top), V(fx + 0.24f, top), V(fx + sway, top - 0.6f), col);
             }
         }),
@@ -280,8 +280,8 @@ public static class SceneryArt
                 }
                 break;
             case 1: // a star with spray drips
-                UiArt.Star(c, 1.75f, ink);
-                UiArt.Star(c, 1.5f, a);
+                Icons.Star(c, 1.75f, ink);
+                Icons.Star(c, 1.5f, a);
                 for (int i = 0; i < 3; i++) c.Rect(-0.2f + i * 0.2f, -0.75f - i * 0.06f, 0.05f, 0.3f + i * 0.1f, a);
                 break;
             case 2: // a crown stencil
@@ -304,8 +304,8 @@ public static class SceneryArt
                 Bolt(c, 1f, a);
                 break;
             case 5: // a heart with an arrow
-                UiArt.Heart(c, 1.5f, ink);
-                UiArt.Heart(c, 1.28f, a);
+                Icons.Heart(c, 1.5f, ink);
+                Icons.Heart(c, 1.28f, a);
                 c.Stroke(-0.7f, -0.4f, 0.7f, 0.4f, 0.07f, second ? Color4.White.Fade(0.9f) : b);
                 c.Triangle(V(0.78f, 0.45f), V(0.55f, 0.42f), V(0.68f, 0.24f), second ? Color4.White.Fade(0.9f) : b);
                 break;
@@ -487,7 +487,7 @@ public static class SceneryArt
                 {
                     float t = (x.Time * 3.1f + i * 0.2f) % 1f;
                     float dx = rx - 0.35f - t * (0.6f + k * 1.4f), dy = ry + 0.06f + t * 0.3f * Hash(i + 7);
-                    c.Circle(dx, dy, 0.05f + t * 0.14f, Hue.HE9E4DA.Fade(k * 0.5f * (1 - t)));
+                    c.Circle(dx, dy, 0.05f + t * 0.14f, Palette.PaintWhite.Fade(k * 0.5f * (1 - t)));
                 }
         }
 
@@ -535,10 +535,8 @@ public static class SceneryArt
         public static readonly Color4 H3E8E7E = Color4.Hex("#3E8E7E");
         public static readonly Color4 H4A4F5C = Color4.Hex("#4A4F5C");
         public static readonly Color4 H4DD0C4 = Color4.Hex("#4DD0C4");
-        public static readonly Color4 H4FA3E0 = Color4.Hex("#4FA3E0");
         public static readonly Color4 H4FC3F7 = Color4.Hex("#4FC3F7");
         public static readonly Color4 H5CC48A = Color4.Hex("#5CC48A");
-        public static readonly Color4 H5E9E5B = Color4.Hex("#5E9E5B");
         public static readonly Color4 H5F6A75 = Color4.Hex("#5F6A75");
         public static readonly Color4 H6BC7C9 = Color4.Hex("#6BC7C9");
         public static readonly Color4 H6E5244 = Color4.Hex("#6E5244");
@@ -558,7 +556,6 @@ public static class SceneryArt
         public static readonly Color4 HD5DADF = Color4.Hex("#D5DADF");
         public static readonly Color4 HE6EAEE = Color4.Hex("#E6EAEE");
         public static readonly Color4 HE95F7E = Color4.Hex("#E95F7E");
-        public static readonly Color4 HE9E4DA = Color4.Hex("#E9E4DA");
         public static readonly Color4 HE9EDF2 = Color4.Hex("#E9EDF2");
         public static readonly Color4 HF3F0E8 = Color4.Hex("#F3F0E8");
         public static readonly Color4 HF4EBD9 = Color4.Hex("#F4EBD9");

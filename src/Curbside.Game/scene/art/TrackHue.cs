@@ -1,0 +1,70 @@
+using Curbside.Platform;
+
+namespace Curbside.Game.Content;
+
+/// <summary>The colours of the track and its walls, parsed once rather than every frame.</summary>
+internal static class TrackHue
+{
+    public static readonly Color4 H10131D = Color4.Hex("#10131D");
+    public static readonly Color4 H2A2F3A = Color4.Hex("#2A2F3A");
+    public static readonly Color4 H2C3142 = Color4.Hex("#2C3142");
+    public static readonly Color4 H2C333D = Color4.Hex("#2C333D");
+    public static readonly Color4 H2F9BA8 = Color4.Hex("#2F9BA8");
+    public static readonly Color4 H3A3530 = Color4.Hex("#3A3530");
+    public static readonly Color4 H3C9F6A = Color4.Hex("#3C9F6A");
+    public static readonly Color4 H3D5772 = Color4.Hex("#3D5772");
+    public static readonly Color4 H3E6E9E = Color4.Hex("#3E6E9E");
+    public static readonly Color4 H3E7CC9 = Color4.Hex("#3E7CC9");
+    public static readonly Color4 H3F6F97 = Color4.Hex("#3F6F97");
+    public static readonly Color4 H3F8F5A = Color4.Hex("#3F8F5A");
+    public static readonly Color4 H4E6283 = Color4.Hex("#4E6283");
+    public static readonly Color4 H4E9A4A = Color4.Hex("#4E9A4A");
+    public static readonly Color4 H4F6D8C = Color4.Hex("#4F6D8C");
+    public static readonly Color4 H4F8F86 = Color4.Hex("#4F8F86");
+    public static readonly Color4 H5A7FA8 = Color4.Hex("#5A7FA8");
+    public static readonly Color4 H5E6770 = Color4.Hex("#5E6770");
+    public static readonly Color4 H5F7F9E = Color4.Hex("#5F7F9E");
+    public static readonly Color4 H63AC9F = Color4.Hex("#63AC9F");
+    public static readonly Color4 H6B5A48 = Color4.Hex("#6B5A48");
+    public static readonly Color4 H6FAF6A = Color4.Hex("#6FAF6A");
+    public static readonly Color4 H74B06A = Color4.Hex("#74B06A");
+    public static readonly Color4 H7A5A44 = Color4.Hex("#7A5A44");
+    public static readonly Color4 H7BC6B8 = Color4.Hex("#7BC6B8");
+    public static readonly Color4 H7D8790 = Color4.Hex("#7D8790");
+    public static readonly Color4 H7FB3A3 = Color4.Hex("#7FB3A3");
+    public static readonly Color4 H80A9C8 = Color4.Hex("#80A9C8");
+    public static readonly Color4 H8A5A3C = Color4.Hex("#8A5A3C");
+    public static readonly Color4 H8A63C7 = Color4.Hex("#8A63C7");
+    public static readonly Color4 H8D99A5 = Color4.Hex("#8D99A5");
+    public static readonly Color4 H8FAFB8 = Color4.Hex("#8FAFB8");
+    public static readonly Color4 H8FB2CF = Color4.Hex("#8FB2CF");
+    public static readonly Color4 H9CC3E0 = Color4.Hex("#9CC3E0");
+    public static readonly Color4 H9CCB86 = Color4.Hex("#9CCB86");
+    public static readonly Color4 HA6AFB7 = Color4.Hex("#A6AFB7");
+    public static readonly Color4 HA8966F = Color4.Hex("#A8966F");
+    public static readonly Color4 HA9B8A8 = Color4.Hex("#A9B8A8");
+    public static readonly Color4 HB8C1CA = Color4.Hex("#B8C1CA");
+    public static readonly Color4 HB9A887 = Color4.Hex("#B9A887");
+    public static readonly Color4 HBFAE8C = Color4.Hex("#BFAE8C");
+    public static readonly Color4 HC06A5A = Color4.Hex("#C06A5A");
+    public static readonly Color4 HC2B6A6 = Color4.Hex("#C2B6A6");
+    public static readonly Color4 HC97B63 = Color4.Hex("#C97B63");
+    public static readonly Color4 HC98A4B = Color4.Hex("#C98A4B");
+    public static readonly Color4 HC9D9E6 = Color4.Hex("#C9D9E6");
+    public static readonly Color4 HCDBB95 = Color4.Hex("#CDBB95");
+    public static readonly Color4 HCFC9B9 = Color4.Hex("#CFC9B9");
+    public static readonly Color4 HD46A5A = Color4.Hex("#D46A5A");
+    public static readonly Color4 HD9534F = Color4.Hex("#D9534F");
+    public static readonly Color4 HD9C38F = Color4.Hex("#D9C38F");
+    public static readonly Color4 HDDE6EE = Color4.Hex("#DDE6EE");
+    public static readonly Color4 HE6D6B5 = Color4.Hex("#E6D6B5");
+    public static readonly Color4 HE8E4D8 = Color4.Hex("#E8E4D8");
+    public static readonly Color4 HE9566B = Color4.Hex("#E9566B");
+    public static readonly Color4 HE9DCC1 = Color4.Hex("#E9DCC1");
+    public static readonly Color4 HEAD9C0 = Color4.Hex("#EAD9C0");
+    public static readonly Color4 HF29BC0 = Color4.Hex("#F29BC0");
+    public static readonly Color4 HF2F2EE = Color4.Hex("#F2F2EE");
+    public static readonly Color4 HF3E6C8 = Color4.Hex("#F3E6C8");
+    public static readonly Color4 HF4EBD3 = Color4.Hex("#F4EBD3");
+    public static readonly Color4 HF6F1E7 = Color4.Hex("#F6F1E7");
+}
