@@ -30,13 +30,13 @@ public class MenuBoardTests
         Assert.True(run[rest].Shown("WheelUI1"));
 
         Assert.Equal(BoardState.ShopOpening, Play.MenuState(run[shopOpening]));
-        Assert.True(run[shopOpening].Manager("Shop").GetBoolean());
+        Assert.True(run[shopOpening].Interactable("BuyBut"));
         int shop = Play.AssertComesAfter(run, shopOpening, toShop, Move, StateIs(BoardState.ShopRest), "the shop at rest");
         Assert.False(run[shop].Shown("WheelUI1"));
         Assert.True(run[shop].Shown("BackShadow"));
 
         Assert.Equal(BoardState.ShopClosing, Play.MenuState(run[shopClosing]));
-        Assert.False(run[shopClosing].Manager("Shop").GetBoolean());
+        Assert.False(run[shopClosing].Interactable("BuyBut"));
         int back = Play.AssertComesAfter(run, shopClosing, toRest1, Move, StateIs(BoardState.Rest), "the menu after the shop");
         Assert.True(run[back].Shown("WheelUI1"));
 
@@ -146,7 +146,7 @@ public class MenuBoardTests
         Assert.Equal(Play.Fingerprint(run[before], still: false), Play.Fingerprint(run[tried], still: false));
         Assert.Equal(Play.Fingerprint(run[before], still: false), Play.Fingerprint(run[later], still: false));
         bool shop = open == "swipe left";
-        Assert.Equal(shop, run[later].Manager("Shop").GetBoolean());
+        Assert.Equal(shop, run[later].Interactable("BuyBut"));
         Assert.Equal(!shop, run[later].Flag("SettingsOpen"));
     }
 
@@ -187,12 +187,10 @@ public class MenuBoardTests
         Assert.All(buttons, b => Assert.True(run[settings].Shown(b)));
         Assert.False(run[settings].Shown("QuestionPanel"));
 
-        Assert.True(run[asked].Manager("DQT").GetBoolean());
         Assert.True(run[asked].Shown("QuestionPanel"));
         Assert.All(buttons, b => Assert.False(run[asked].Shown(b)));
         Assert.True(run[blocked].Flag("SettingsOpen"));
 
-        Assert.False(run[no].Manager("DQT").GetBoolean());
         Assert.False(run[no].Shown("QuestionPanel"));
         Assert.All(buttons, b => Assert.True(run[no].Shown(b)));
         Assert.Equal(Play.Fingerprint(run[settings], still: false), Play.Fingerprint(run[no], still: false));

@@ -227,9 +227,9 @@ public class TutorialTests
         Assert.Equal(BoardState.SettingsOpening, Play.MenuState(run[down]));
         Assert.False(run[up].Flag("SettingsOpen"));
         Assert.Equal(BoardState.SettingsClosing, Play.MenuState(run[up]));
-        Assert.True(run[left].Manager("Shop").GetBoolean());
+        Assert.True(run[left].Interactable("BuyBut"));
         Assert.Equal(BoardState.ShopOpening, Play.MenuState(run[left]));
-        Assert.False(run[right].Manager("Shop").GetBoolean());
+        Assert.False(run[right].Interactable("BuyBut"));
         Assert.False(run[right].Flag("Started"));
         Assert.True(run[ride].Flag("Started"));
         Assert.Empty(Play.Hints(run[ride]));

@@ -56,7 +56,7 @@ public class TouchTests
         var s = run[1];
         Assert.Single(SwipeLog(s));
         Assert.Equal(riding, s.Flag("Started"));
-        Assert.Equal(shop, s.Manager("Shop").GetBoolean());
+        Assert.Equal(shop, s.Interactable("BuyBut"));
         Assert.Equal(settings, s.Flag("SettingsOpen"));
         Assert.Equal(riding ? RiderState.PushOff : RiderState.Menu, s.State);
     }
@@ -79,7 +79,7 @@ public class TouchTests
         Assert.True(s.Flag("Paused"));
         Assert.False(s.Flag("Started"));
         Assert.False(s.Flag("SettingsOpen"));
-        Assert.False(s.Manager("Shop").GetBoolean());
+        Assert.False(s.Interactable("BuyBut"));
         Assert.False(s.Is("Jump"));
         Assert.False(s.Is("Manual"));
         Assert.Equal(RiderState.Riding, s.State);
