@@ -13,6 +13,12 @@ namespace Curbside.Game.Content;
 /// </summary>
 public static class RiderArt
 {
+    private static readonly Color4 DustPuff = Color4.Hex("#EFE8DA");
+    private static readonly Color4 SparkGlow = Color4.Hex("#FF9A3D");
+    private static readonly Color4 SparkCore = Color4.Hex("#FFF6D8");
+    private static readonly Color4 SparkYellow = Color4.Hex("#FFD27A");
+    private static readonly Color4 SparkOrange = Color4.Hex("#FF8A2A");
+
     private const float Blend = 0.1f;
     private const float Thigh = 0.39f, Shin = 0.39f, UpperArm = 0.27f, ForeArm = 0.26f, Torso = 0.46f;
     private const float LegW = 0.17f, ArmW = 0.14f, Ol = 0.035f;
@@ -22,8 +28,8 @@ public static class RiderArt
 
     private static readonly Color4 Ink = Palette.TextOutline;
     private static readonly Color4 DefaultHoodie = Palette.HoodieGrey;
-    private static readonly Color4 DefaultDeck = Hue.HC9A26B;
-    private static readonly Color4 Blush = Hue.HF08F86;
+    private static readonly Color4 DefaultDeck = Color4.Hex("#C9A26B");
+    private static readonly Color4 Blush = Color4.Hex("#F08F86");
 
     /// <summary>Everything that makes a pose.</summary>
     private struct Pose
@@ -796,7 +802,7 @@ public static class RiderArt
     {
         float k = t / 0.5f;
         float fade = (1 - k) * (1 - k) * amount;
-        var puff = Hue.HEFE8DA;
+        var puff = DustPuff;
         for (int i = 0; i < 6; i++)
         {
             float side = i < 3 ? -1 : 1;
@@ -813,9 +819,9 @@ public static class RiderArt
     private static void Sparks(ICanvas c, float time, float amount)
     {
         float flicker = 0.75f + 0.25f * MathF.Sin(time * 53f);
-        c.Circle(-TruckAt, 0.02f, 0.11f * flicker, Hue.HFF9A3D.Fade(0.35f));
-        c.Circle(-TruckAt, 0.02f, 0.06f * flicker, Hue.HFFF6D8.Fade(0.95f));
-        c.Circle(TruckAt, 0.02f, 0.045f * flicker, Hue.HFFF6D8.Fade(0.8f));
+        c.Circle(-TruckAt, 0.02f, 0.11f * flicker, SparkGlow.Fade(0.35f));
+        c.Circle(-TruckAt, 0.02f, 0.06f * flicker, SparkCore.Fade(0.95f));
+        c.Circle(TruckAt, 0.02f, 0.045f * flicker, SparkCore.Fade(0.8f));
         for (int i = 0; i < 14; i++)
         {
             float life = (time * 3.3f + i * 0.31f) % 1f;
@@ -824,7 +830,7 @@ public static class RiderArt
             float sx = from + vx * life, sy = 0.02f + vy * life - 1.6f * life * life;
             float dx = vx, dy = vy - 3.2f * life;
             float len = 0.16f * amount / MathF.Sqrt(dx * dx + dy * dy);
-            var col = (i % 3) switch { 0 => Color4.White, 1 => Hue.HFFD27A, _ => Hue.HFF8A2A };
+            var col = (i % 3) switch { 0 => Color4.White, 1 => SparkYellow, _ => SparkOrange };
             c.Line(sx, sy, sx - dx * len, sy - dy * len, 0.045f, col.Fade(MathF.Min(1, (1 - life) * 1.4f) * MathF.Min(1, amount)));
         }
     }
@@ -850,16 +856,4 @@ public static class RiderArt
         c.Ellipse(0, 0.02f, 0.66f, 0.1f, Palette.ShadowColor);
         c.Ellipse(0, 0.02f, 0.42f, 0.06f, Palette.ShadowColor);
     });
-
-    /// <summary>The colours these drawings use, parsed once rather than every frame.</summary>
-    private static class Hue
-    {
-        public static readonly Color4 HC9A26B = Color4.Hex("#C9A26B");
-        public static readonly Color4 HEFE8DA = Color4.Hex("#EFE8DA");
-        public static readonly Color4 HF08F86 = Color4.Hex("#F08F86");
-        public static readonly Color4 HFF8A2A = Color4.Hex("#FF8A2A");
-        public static readonly Color4 HFF9A3D = Color4.Hex("#FF9A3D");
-        public static readonly Color4 HFFD27A = Color4.Hex("#FFD27A");
-        public static readonly Color4 HFFF6D8 = Color4.Hex("#FFF6D8");
-    }
 }

@@ -6,6 +6,8 @@ namespace Curbside.Game.Content;
 /// <summary>The shop's pictures: spray cans, the skateboard and hoodie previews, the lock, the logos.</summary>
 public static class ShopArt
 {
+    private static readonly Color4 CanMetal = Color4.Hex("#D7DDE3");
+
     private static readonly Color4 Ink = Palette.TextOutline;
 
     /// <summary>
@@ -18,7 +20,7 @@ public static class ShopArt
         var tint = x.Tint;
         bool owned = tint.R > 0.75f;
         var paint = Materials.BoardColour(n).Times(tint);
-        var metal = Hue.HD7DDE3.Times(tint);
+        var metal = CanMetal.Times(tint);
         float bob = open ? MathF.Sin(x.RealTime * 4f) * s * 0.012f : 0;
         if (open)
         {
@@ -148,10 +150,4 @@ public static class ShopArt
         Icons.Advert(c, s * 0.34f, Color4.White);
         c.Pop();
     });
-
-    /// <summary>The colours these drawings use, parsed once rather than every frame.</summary>
-    private static class Hue
-    {
-        public static readonly Color4 HD7DDE3 = Color4.Hex("#D7DDE3");
-    }
 }

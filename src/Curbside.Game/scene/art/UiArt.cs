@@ -8,9 +8,17 @@ namespace Curbside.Game.Content;
 /// <summary>The interface's drawings: cards, buttons, switches and badges, in design pixels.</summary>
 public static class UiArt
 {
+    private static readonly Color4 SwitchTrackOff = Color4.Hex("#5A6480");
+    private static readonly Color4 SwitchKnob = Color4.Hex("#E6EAF2");
+    private static readonly Color4 GloveShade = Color4.Hex("#D8DEEA");
+    private static readonly Color4 GloveTip = Color4.Hex("#F6C9C0");
+    private static readonly Color4 StageFace = Color4.Hex("#2A3350");
+    private static readonly Color4 StageGlow = Color4.Hex("#3B4873");
+    private static readonly Color4 SlotFace = Color4.Hex("#2F3A5A");
+
     private static readonly Color4 Ink = Palette.TextOutline;
-    private static readonly Color4 NeutralFace = Hue.H4A5A82;
-    private static readonly Color4 CardTop = Hue.H2B3452;
+    private static readonly Color4 NeutralFace = Color4.Hex("#4A5A82");
+    private static readonly Color4 CardTop = Color4.Hex("#2B3452");
 
     // ---- cards and backdrops ---------------------------------------------------------------------
 
@@ -129,7 +137,7 @@ public static class UiArt
 
     private static void DrawSwitch(ICanvas c, float w, float h, bool on, Color4 tint)
     {
-        var track = (on ? Palette.Confirm : Hue.H5A6480).Times(tint);
+        var track = (on ? Palette.Confirm : SwitchTrackOff).Times(tint);
         c.RoundRectC(0, -5, w + 4, h + 4, h / 2 + 2, Ink.Fade(0.55f * tint.A));
         c.RoundRectC(0, -4, w, h, h / 2, track.Darker(0.6f));
         c.RoundRectC(0, 0, w, h, h / 2, track);
@@ -137,10 +145,10 @@ public static class UiArt
         float kx = on ? w / 2 - h / 2 : -w / 2 + h / 2;
         c.Circle(kx, -3, h / 2 - 4, Ink.Fade(0.35f * tint.A));
         c.Circle(kx, 0, h / 2 - 5, Color4.White.Times(tint));
-        c.Circle(kx, -2, h / 2 - 11, Hue.HE6EAF2.Times(tint));
+        c.Circle(kx, -2, h / 2 - 11, SwitchKnob.Times(tint));
         c.Push(kx, 0);
         if (on) Check(c, h * 0.62f, Palette.Confirm.Darker(0.75f).Times(tint));
-        else Close(c, h * 0.52f, Hue.H5A6480.Times(tint));
+        else Close(c, h * 0.52f, SwitchTrackOff.Times(tint));
         c.Pop();
     }
 
@@ -317,7 +325,7 @@ public static class UiArt
     {
         var ink = Ink.Fade(alpha);
         var glove = Color4.White.Fade(alpha);
-        var shade = Hue.HD8DEEA.Fade(alpha);
+        var shade = GloveShade.Fade(alpha);
         float o = MathF.Max(3f, s * 0.03f);
         // outline first, then the fill, so the whole hand reads as one shape
         for (int pass = 0; pass < 2; pass++)
@@ -336,7 +344,7 @@ public static class UiArt
         c.RoundRectC(s * 0.07f, -s * 0.43f, s * 0.26f, s * 0.06f, s * 0.03f, shade);
         c.Line(s * 0.12f, -s * 0.27f, s * 0.12f, -s * 0.23f, 2, shade);
         c.Line(s * 0.18f, -s * 0.29f, s * 0.18f, -s * 0.25f, 2, shade);
-        c.Circle(0, -s * 0.03f, s * 0.035f, Hue.HF6C9C0.Fade(alpha));
+        c.Circle(0, -s * 0.03f, s * 0.035f, GloveTip.Fade(alpha));
     }
 
     // ---- the menu ------------------------------------------------------------------------------------
@@ -369,8 +377,8 @@ public static class UiArt
     public static readonly Sprite Stage = new("ShopStage", (ICanvas c, in DrawContext x) =>
     {
         float w = x.Width, h = x.Height;
-        c.RoundRectC(0, 0, w, h, 18, Hue.H2A3350);
-        c.Gradient(-w / 2 + 8, -h / 2 + 8, w - 16, h * 0.55f, Hue.H3B4873.Fade(0.7f), Hue.H2A3350.Fade(0));
+        c.RoundRectC(0, 0, w, h, 18, StageFace);
+        c.Gradient(-w / 2 + 8, -h / 2 + 8, w - 16, h * 0.55f, StageGlow.Fade(0.7f), StageFace.Fade(0));
         // a soft spotlight from above
         c.Quad(V(-w * 0.18f, h / 2 - 6), V(w * 0.18f, h / 2 - 6), V(w * 0.42f, -h * 0.42f), V(-w * 0.42f, -h * 0.42f), Color4.White.Fade(0.035f));
         c.Ellipse(0, -h * 0.42f, w * 0.42f, 14, Ink.Fade(0.3f));
@@ -382,7 +390,7 @@ public static class UiArt
     {
         float w = x.Width, h = x.Height;
         c.RoundRectC(0, -4, w, h, 16, Ink.Fade(0.35f * x.Tint.A));
-        c.RoundRectC(0, 0, w, h, 16, Hue.H2F3A5A.Times(x.Tint));
+        c.RoundRectC(0, 0, w, h, 16, SlotFace.Times(x.Tint));
         c.Gradient(-w / 2 + 6, -h / 2 + 6, w - 12, h * 0.4f, Ink.Fade(0.25f * x.Tint.A), Ink.Fade(0));
         c.RoundRectLineC(0, 0, w - 8, h - 8, 12, 2, Palette.PanelLine.Times(x.Tint));
     });
@@ -418,18 +426,4 @@ public static class UiArt
         c.Wheel(-s * 0.32f, -s * 0.08f, s * 0.26f, x.RealTime * 2f);
         c.Text("x2", s * 0.38f, 0, s * 0.5f, Palette.Text, TextAlign.Centre, 4, Ink);
     });
-
-    /// <summary>The colours these drawings use, parsed once rather than every frame.</summary>
-    private static class Hue
-    {
-        public static readonly Color4 H2A3350 = Color4.Hex("#2A3350");
-        public static readonly Color4 H2B3452 = Color4.Hex("#2B3452");
-        public static readonly Color4 H2F3A5A = Color4.Hex("#2F3A5A");
-        public static readonly Color4 H3B4873 = Color4.Hex("#3B4873");
-        public static readonly Color4 H4A5A82 = Color4.Hex("#4A5A82");
-        public static readonly Color4 H5A6480 = Color4.Hex("#5A6480");
-        public static readonly Color4 HD8DEEA = Color4.Hex("#D8DEEA");
-        public static readonly Color4 HE6EAF2 = Color4.Hex("#E6EAF2");
-        public static readonly Color4 HF6C9C0 = Color4.Hex("#F6C9C0");
-    }
 }
