@@ -34,7 +34,8 @@ public sealed class ProcessOptions
 /// <list type="number">
 /// <item>the clocks advance: real time by the frame's length, game time by that times the time scale,
 ///   but by no more than <see cref="GameProcess.MaxStepsPerFrame"/> physics steps;</item>
-/// <item>results of services (a finished advert) and the input gathered since the last frame reach the scene;</item>
+/// <item>results of services (a finished advert) and the input gathered since the last frame reach the scene:
+///   keys and gamepad buttons first (they may become presses and swipes), then the pointer;</item>
 /// <item>physics steps of 0.02 s of game time, as many as the game time owes (none at time scale 0):
 ///   each runs the physics-step hooks, steps the world, then hands out contact and trigger reports;</item>
 /// <item>delayed and repeating calls on game time that are due;</item>
@@ -84,6 +85,8 @@ public sealed class GameProcess : IDisposable
     public readonly ILinkOpener Links;
     public readonly GameRandom Random;
     public readonly Input Input;
+    /// <summary>The keyboard and gamepads, handed to the game before the pointer input of each frame.</summary>
+    public readonly Controls Controls = new();
     public readonly View View = new();
     public readonly SettingsFile Settings;
     public readonly string? DataFolder;
@@ -220,6 +223,7 @@ public sealed class GameProcess : IDisposable
         GatheringInput = true;
         foreach (var w in frameWork) w.BeforeFrame();
         GatheringInput = false;
+        Controls.Deliver();
         Input.Deliver();
 
         // 3. physics steps

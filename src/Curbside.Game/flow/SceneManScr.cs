@@ -72,7 +72,7 @@ public sealed partial class SceneManScr : GameBehaviour
     public SceneObject LanguagePanel = null!;
     public SceneObject[] LangText = new SceneObject[11];
     private bool DQT;
-    public SceneObject[] SettingsButtons = new SceneObject[6];
+    public SceneObject[] SettingsButtons = new SceneObject[7];
     public SceneObject QuestionPanel = null!;
     public SceneObject[] HelpObj = new SceneObject[6];
     private bool SecondJump;

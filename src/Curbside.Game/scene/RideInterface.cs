@@ -38,6 +38,7 @@ public static class RideInterface
         BuildHints(s, ui, sm, Tap, lang);
 
         BuildNotices(s, ui, Tap);
+        ControlsContent.Build(s, ui, Tap, sm.SettingsButtons[6]);
         Cheers.Build(s, ui, sm, ads, sounds, fail, Tap);
 
         // every scene load, a restart's among them, comes up out of a short fade instead of a cut
@@ -227,8 +228,9 @@ public static class RideInterface
         ui.Image(authors, "AuthorsBut icon", -118, 0, 48, 48, Icon("HeartIcon", Heart, Palette.Danger));
         ui.Lang(authors, lang, 0, "Authors", 24, 0, TypeScale.Hint + 2, Palette.Text, TextAlign.Centre, 240);
         var language = ui.Button(set, "LanguageBut", 0, 206, 84, 84, RoundNeutral, "LanguagePanel", () => { }, Icon("GlobeIcon", Globe, Color4.White), 64);
+        var controls = ui.Button(set, "ControlsBut", 150, 206, 84, 84, RoundNeutral, "ControlsCard", () => { }, Icon("PadIcon", ControlsContent.Pad, Color4.White), 66);
         var closeSet = ui.Button(set, "SettingsCloseBut", 318, -240, 70, 70, RoundNeutral, nameof(SceneManScr.SettingsOaC), tap(() => sm.SettingsOaC(1)), Icon("CloseIcon", Close, Color4.White), 52);
-        sm.SettingsButtons = new[] { sm.SoundToggleImg, sm.MusicToggleImg, delete, authors, language, closeSet };
+        sm.SettingsButtons = new[] { sm.SoundToggleImg, sm.MusicToggleImg, delete, authors, language, closeSet, controls };
 
         var question = ui.Panel(set, "QuestionPanel", 0, 40, 600, 330, Entrances.Pop(Card), blocks: true);
         ui.Image(question, "QuestionPanel badge", 0, -165, 92, 92, Badge("TrashBadge", Trash, Palette.Danger, Color4.White));

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Curbside.Game;
 using Curbside.Platform;
 using Curbside.Render;
 using Curbside.Audio;
@@ -30,6 +31,7 @@ public sealed unsafe class WindowHost : IDisposable
     public const string Title = "Curbside";
 
     private readonly InputMap inputMap = new();
+    private readonly Gamepads pads = new();
     private readonly List<string> notes = new();
     private readonly SDL_Window* window;
     private readonly SDL_Renderer* renderer;
@@ -71,6 +73,9 @@ public sealed unsafe class WindowHost : IDisposable
             font.Wait();
             throw new DisplayUnavailableException($"the game window could not be opened ({why})");
         }
+        // gamepads are welcome, not needed: without them the game says so once and plays on
+        if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD))
+            notes.Add($"Gamepads cannot be used ({SDL_GetError() ?? "no reason given"}); the keyboard and mouse work as ever.");
         // the release build sets the game's icon here, beside the title
         window = SDL_CreateWindow(Title, Renderer.PictureWidth, Renderer.PictureHeight, SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIDDEN);
         if (window != null) renderer = SDL_CreateRenderer(window, (byte*)null);
@@ -203,6 +208,7 @@ public sealed unsafe class WindowHost : IDisposable
         long start = Stopwatch.GetTimestamp();
         PollEvents();
         g.RunFrame(ClampFrame(seconds));
+        FullscreenIfAsked(g);
         pendingUpdateMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         Draw();
     }
@@ -276,37 +282,27 @@ public sealed unsafe class WindowHost : IDisposable
             case SDL_EventType.SDL_EVENT_KEY_DOWN:
             case SDL_EventType.SDL_EVENT_KEY_UP:
             {
-                var key = KeyOf(e.key.key);
-                if (key == DeviceKey.Other) return;
+                var key = SdlKeys.FromKeyboard(e.key.scancode, e.key.key);
+                if (key == Key.None) return;
                 Feed(e.key.down ? DeviceEvent.KeyDown(key, e.key.repeat) : DeviceEvent.KeyUp(key));
                 return;
             }
         }
+        if (game != null) pads.Handle(in e, game.Controls);
     }
-
-    private static DeviceKey KeyOf(SDL_Keycode key) => key switch
-    {
-        SDL_Keycode.SDLK_LEFT => DeviceKey.Left,
-        SDL_Keycode.SDLK_RIGHT => DeviceKey.Right,
-        SDL_Keycode.SDLK_UP => DeviceKey.Up,
-        SDL_Keycode.SDLK_DOWN => DeviceKey.Down,
-        SDL_Keycode.SDLK_SPACE => DeviceKey.Space,
-        SDL_Keycode.SDLK_ESCAPE => DeviceKey.Escape,
-        SDL_Keycode.SDLK_F3 => DeviceKey.F3,
-        SDL_Keycode.SDLK_F11 => DeviceKey.F11,
-        SDL_Keycode.SDLK_LSHIFT or SDL_Keycode.SDLK_RSHIFT => DeviceKey.Shift,
-        _ => DeviceKey.Other,
-    };
 
     private void Feed(in DeviceEvent e)
     {
         if (game == null || !LiveInput) return;
-        if (e.Kind != DeviceEventKind.FocusLost) Pacer.Heard();
-        if (inputMap.Handle(in e, game) == WindowAction.ToggleFullscreen)
-        {
-            bool full = (SDL_GetWindowFlags(window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
-            SDL_SetWindowFullscreen(window, !full);
-        }
+        inputMap.Handle(in e, game);
+    }
+
+    /// <summary>The fullscreen key, heard by the game's controls this frame, toggles the window.</summary>
+    private void FullscreenIfAsked(GameProcess g)
+    {
+        if (PlayerControls.Of(g)?.TakeFullscreen() != true) return;
+        bool full = (SDL_GetWindowFlags(window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
+        SDL_SetWindowFullscreen(window, !full);
     }
 
     /// <summary>Window points to design pixels, through the letterbox.</summary>
@@ -424,6 +420,7 @@ public sealed unsafe class WindowHost : IDisposable
     public void Dispose()
     {
         XConnection.Forget(this);
+        pads.Dispose();
         Audio.Dispose();
         Renderer.Dispose();
         SDL_DestroyRenderer(renderer);

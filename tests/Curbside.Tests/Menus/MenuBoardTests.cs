@@ -183,7 +183,7 @@ public class MenuBoardTests
         var run = p.Go();
 
         var buttons = Play.Names(run[settings], "SettingsButtons");
-        Assert.Equal(6, buttons.Length);
+        Assert.Equal(7, buttons.Length);
         Assert.All(buttons, b => Assert.True(run[settings].Shown(b)));
         Assert.False(run[settings].Shown("QuestionPanel"));
 

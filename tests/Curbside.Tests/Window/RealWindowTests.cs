@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using Curbside.Tests.Support;
 
@@ -62,14 +61,12 @@ public class HeldSlowMotion
 
         // the recording played again with a snapshot after every stretch of frames: what the window went through
         var (lines, snaps) = Replay.Stepped(w.Recording);
-        var slow = Widgets.CentreOf("SlowMoBut", "store FirstLaunch 1\nstore Language \"En\"\nswipe right\nframes 30");
-        string at = $"{slow.X.ToString("R", CultureInfo.InvariantCulture)} {slow.Y.ToString("R", CultureInfo.InvariantCulture)}";
-        // shift is a pointer of its own on the slow-motion button; the arrow key a swipe by the swipe finger
-        bool Shift(Replay.Line l, string what) => l.Text.StartsWith("pointer ", StringComparison.Ordinal) && l.Text.EndsWith($" {what} {at}", StringComparison.Ordinal);
-        int shiftDown = lines.FindIndex(l => Shift(l, "down"));
-        Assert.True(shiftDown >= 0, "shift did not press the slow-motion button:\n" + w.Recording);
-        int swipe = lines.FindIndex(shiftDown, l => l.Text == "pointer -1 drag 100 0");
-        int shiftUp = lines.FindIndex(shiftDown, l => Shift(l, "up"));
+        // the keys are recorded as keys: the game's controls make shift a press of its own on the
+        // slow-motion button and the arrow key a swipe, in the window and in the replay alike
+        int shiftDown = lines.FindIndex(l => l.Text == "key hold LeftShift");
+        Assert.True(shiftDown >= 0, "shift was not heard:\n" + w.Recording);
+        int swipe = lines.FindIndex(shiftDown, l => l.Text == "key hold Right");
+        int shiftUp = lines.FindIndex(shiftDown, l => l.Text == "key let LeftShift");
         Assert.True(swipe > shiftDown && shiftUp > swipe, "the arrow key's swipe did not come while shift was held:\n" + w.Recording);
 
         Assert.False(snaps[lines[shiftDown].SnapAfter].Flag("IsGrounded"), "shift was pressed on the ground:\n" + w.Recording);
