@@ -17,9 +17,8 @@ public static class TrackArt
     public const float TopDepth = 0.3f;
 
     private static readonly Color4 Ink = Palette.TextOutline;
-    /// <summary>The dark drop below the track, seen through a gap, under the tables and the walls alike.</summary>
-    internal static readonly Color4 Drop = TrackHue.H10131D;
-    internal static readonly Color4 DropTop = TrackHue.H2C3142;
+    private static readonly Color4 Drop = StreetColours.Drop;
+    private static readonly Color4 DropTop = StreetColours.DropTop;
 
     // ---- tables ----------------------------------------------------------------------------------
 
@@ -115,7 +114,7 @@ public static class TrackArt
 
     // ---- rails -----------------------------------------------------------------------------------
 
-    private static readonly Color4 RailInk = TrackHue.H2C333D;
+    private static readonly Color4 RailInk = StreetColours.RailInk;
 
     /// <summary>
     /// A grind rail: a bright steel bar whose ends bend down into feet, standing on the far side
@@ -238,7 +237,7 @@ public static class TrackArt
                 break;
             case ObstacleKind.Bin:
             {
-                var green = TrackHue.H3F8F5A;
+                var green = StreetColours.LampGreen;
                 c.RoundRectC(px, y0 + h * 0.46f + 0.04f, w + o * 2, h * 0.86f + o * 2, 0.08f, Palette.WarningBlack);
                 c.Quad(V(px - w / 2, y0 + 0.08f), V(px + w / 2, y0 + 0.08f), V(px + w / 2 + 0.03f, y0 + h * 0.88f), V(px - w / 2 - 0.03f, y0 + h * 0.88f), green);
                 for (float s = -w / 2 + 0.16f; s < w / 2 - 0.1f; s += 0.2f)
@@ -303,7 +302,7 @@ public static class TrackArt
 
     private static void Crate(ICanvas c, float cx, float y0, float w, float h)
     {
-        var wood = TrackHue.HC98A4B;
+        var wood = StreetColours.CrateWood;
         c.RectC(cx, y0 + h / 2, w + 0.08f, h + 0.04f, Palette.WarningBlack);
         c.RectC(cx, y0 + h / 2, w - 0.04f, h - 0.06f, wood);
         c.RectC(cx, y0 + h / 2, w - 0.2f, h - 0.2f, wood.Lighter(0.12f));

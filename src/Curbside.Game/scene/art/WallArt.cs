@@ -21,7 +21,7 @@ public static class WallArt
         if (hi <= lo) return;
         float y0 = Top, y1 = Layout.WallTop;
         // below the track, seen only through a gap: a dark drop
-        c.Gradient(lo, Bottom, hi - lo, Top - Bottom, TrackArt.Drop, TrackArt.DropTop);
+        c.Gradient(lo, Bottom, hi - lo, Top - Bottom, StreetColours.Drop, StreetColours.DropTop);
         switch (style)
         {
             case WallStyle.Brick: BrickWall(c, lo, hi, width, y0, y1, seed); break;
@@ -79,9 +79,9 @@ public static class WallArt
         float pipe = 3.9f + Hash(seed) * 2f;
         if (pipe > lo - 0.3f && pipe < hi)
         {
-            c.Rect(pipe, y0, 0.16f, y1 - y0 - 0.45f, TrackHue.H7D8790);
-            c.Rect(pipe + 0.03f, y0, 0.04f, y1 - y0 - 0.45f, TrackHue.HA6AFB7);
-            for (float by = y0 + 0.8f; by < y1 - 0.6f; by += 1.4f) c.Rect(pipe - 0.05f, by, 0.26f, 0.08f, TrackHue.H5E6770);
+            c.Rect(pipe, y0, 0.16f, y1 - y0 - 0.45f, StreetColours.DrainPipe);
+            c.Rect(pipe + 0.03f, y0, 0.04f, y1 - y0 - 0.45f, StreetColours.DrainPipeLight);
+            for (float by = y0 + 0.8f; by < y1 - 0.6f; by += 1.4f) c.Rect(pipe - 0.05f, by, 0.26f, 0.08f, StreetColours.PipeBracket);
         }
     }
 
@@ -89,13 +89,13 @@ public static class WallArt
     {
         bool lit = h < 0.35f;
         c.Rect(wx - 0.1f, wy - 0.1f, ww + 0.2f, wh + 0.2f, frame);
-        c.Rect(wx, wy, ww, wh, lit ? Palette.Window : TrackHue.H4E6283);
+        c.Rect(wx, wy, ww, wh, lit ? Palette.Window : StreetColours.WindowDark);
         if (!lit) c.Quad(V(wx, wy + wh * 0.3f), V(wx + ww * 0.45f, wy + wh), V(wx + ww * 0.7f, wy + wh), V(wx, wy + wh * 0.05f), Color4.White.Fade(0.12f));
         if (h > 0.55f && h < 0.8f)
         {
             // a blind pulled half down
-            c.Rect(wx, wy + wh * 0.55f, ww, wh * 0.45f, TrackHue.HE9DCC1);
-            c.Rect(wx, wy + wh * 0.55f, ww, 0.05f, TrackHue.HBFAE8C);
+            c.Rect(wx, wy + wh * 0.55f, ww, wh * 0.45f, StreetColours.Blind);
+            c.Rect(wx, wy + wh * 0.55f, ww, 0.05f, StreetColours.BlindEdge);
         }
         c.Rect(wx + ww / 2 - 0.04f, wy, 0.08f, wh, frame);
         c.Rect(wx, wy + wh / 2 - 0.04f, ww, 0.08f, frame);
@@ -103,12 +103,12 @@ public static class WallArt
         if (h > 0.8f)
         {
             // a flower box: red and pink blooms over green
-            c.Rect(wx - 0.05f, wy - 0.08f, ww + 0.1f, 0.26f, TrackHue.H8A5A3C);
+            c.Rect(wx - 0.05f, wy - 0.08f, ww + 0.1f, 0.26f, StreetColours.FlowerBox);
             for (int f = 0; f < 5; f++)
             {
                 float fx = wx + 0.12f + f * (ww - 0.24f) / 4;
-                c.Circle(fx, wy + 0.22f, 0.12f, TrackHue.H4E9A4A);
-                c.Circle(fx, wy + 0.3f, 0.07f, f % 2 == 0 ? TrackHue.HE9566B : TrackHue.HF29BC0);
+                c.Circle(fx, wy + 0.22f, 0.12f, StreetColours.FlowerLeaf);
+                c.Circle(fx, wy + 0.3f, 0.07f, f % 2 == 0 ? StreetColours.BloomRed : StreetColours.BloomPink);
             }
         }
     }
@@ -119,7 +119,7 @@ public static class WallArt
         c.Rect(lo, y0, hi - lo, y1 - y0, Palette.Concrete);
         c.Gradient(lo, y1 - 1.6f, hi - lo, 1.6f, Palette.Concrete, Palette.ConcreteDark.Fade(0.7f));
         // a calm painted band
-        var band = TrackHue.H8FAFB8;
+        var band = StreetColours.PaintedBand;
         c.Rect(lo, y0 + 0.9f, hi - lo, 0.42f, band);
         c.Rect(lo, y0 + 1.38f, hi - lo, 0.1f, band.Lighter(0.3f));
         c.Rect(lo, y0 + h(0.55f), hi - lo, 0.06f, Palette.ConcreteDark);
@@ -140,9 +140,9 @@ public static class WallArt
             {
                 // a torn paper poster
                 float qx = px + 0.6f + hsh * 2f, qy = y0 + 2.4f;
-                var paper = hsh < 0.15f ? TrackHue.HEAD9C0 : TrackHue.HC9D9E6;
+                var paper = hsh < 0.15f ? StreetColours.PosterPaperWarm : StreetColours.PosterPaperCool;
                 c.Rect(qx, qy, 0.9f, 1.2f, paper);
-                c.Rect(qx + 0.1f, qy + 0.55f, 0.7f, 0.5f, hsh < 0.15f ? TrackHue.HC06A5A : TrackHue.H5A7FA8);
+                c.Rect(qx + 0.1f, qy + 0.55f, 0.7f, 0.5f, hsh < 0.15f ? StreetColours.PosterPrintRed : StreetColours.PosterPrintBlue);
                 c.Rect(qx + 0.1f, qy + 0.3f, 0.6f, 0.07f, Ink.Fade(0.35f));
                 c.Rect(qx + 0.1f, qy + 0.15f, 0.45f, 0.07f, Ink.Fade(0.35f));
                 c.Triangle(V(qx + 0.9f, qy), V(qx + 0.55f, qy), V(qx + 0.9f, qy + 0.3f), Palette.Concrete);
@@ -162,36 +162,36 @@ public static class WallArt
 
     private static readonly Color4[] Awnings =
     {
-        TrackHue.HD9534F, TrackHue.H3E7CC9, TrackHue.H3C9F6A, TrackHue.H8A63C7, TrackHue.H2F9BA8,
+        StreetColours.AwningRed, StreetColours.AwningBlue, StreetColours.AwningGreen, StreetColours.AwningViolet, StreetColours.AwningTeal,
     };
 
     private static void ShopFronts(ICanvas c, float lo, float hi, float width, float y0, float y1, int seed)
     {
         const float unit = 6.4f;
-        c.Rect(lo, y0, hi - lo, y1 - y0, TrackHue.HE6D6B5);
-        c.Rect(lo, y0, hi - lo, 0.35f, TrackHue.HB9A887);
+        c.Rect(lo, y0, hi - lo, y1 - y0, StreetColours.ShopWall);
+        c.Rect(lo, y0, hi - lo, 0.35f, StreetColours.ShopPlinth);
         var (u0, u1) = Span(lo, hi, width, 0.6f, unit, 5.6f);
         for (int i = u0; i <= u1; i++)
         {
             float px = 0.6f + i * unit;
             var awning = Awnings[(int)(Hash(seed * 5 + i) * Awnings.Length) % Awnings.Length];
             // the display window and the door beside it
-            c.Rect(px - 0.12f, y0 + 0.35f, 4.0f, 2.85f, TrackHue.H6B5A48);
-            c.Rect(px, y0 + 0.45f, 3.76f, 2.65f, TrackHue.H4F6D8C);
-            c.Gradient(px, y0 + 0.45f, 3.76f, 2.65f, TrackHue.H3D5772, TrackHue.H8FB2CF.Fade(0.6f));
+            c.Rect(px - 0.12f, y0 + 0.35f, 4.0f, 2.85f, StreetColours.ShopWood);
+            c.Rect(px, y0 + 0.45f, 3.76f, 2.65f, StreetColours.DisplayGlass);
+            c.Gradient(px, y0 + 0.45f, 3.76f, 2.65f, StreetColours.DisplayGlassLow, StreetColours.DisplayGlassHigh.Fade(0.6f));
             // goods on the shelf: boxes and bottles
             for (int g = 0; g < 6; g++)
             {
                 float gx = px + 0.3f + g * 0.56f, gh = 0.35f + Hash(seed * 9 + i * 7 + g) * 0.5f;
-                var goods = g % 3 == 0 ? TrackHue.HC97B63 : g % 3 == 1 ? TrackHue.H7FB3A3 : TrackHue.HD9C38F;
+                var goods = g % 3 == 0 ? StreetColours.GoodsRed : g % 3 == 1 ? StreetColours.GoodsGreen : StreetColours.GoodsYellow;
                 c.Rect(gx, y0 + 0.75f, 0.4f, gh, goods.Darker(0.85f));
             }
-            c.Rect(px, y0 + 0.7f, 3.76f, 0.08f, TrackHue.H6B5A48);
+            c.Rect(px, y0 + 0.7f, 3.76f, 0.08f, StreetColours.ShopWood);
             c.Quad(V(px + 0.4f, y0 + 0.45f), V(px + 1.1f, y0 + 0.45f), V(px + 2.0f, y0 + 3.1f), V(px + 1.3f, y0 + 3.1f), Color4.White.Fade(0.14f));
-            c.Rect(px + 4.15f, y0 + 0.35f, 1.3f, 2.6f, TrackHue.H6B5A48);
+            c.Rect(px + 4.15f, y0 + 0.35f, 1.3f, 2.6f, StreetColours.ShopWood);
             c.Rect(px + 4.27f, y0 + 0.35f, 1.06f, 2.48f, awning.Darker(0.7f));
-            c.Rect(px + 4.42f, y0 + 1.5f, 0.76f, 1.1f, TrackHue.H8FB2CF.Fade(0.8f));
-            c.Rect(px + 5.08f, y0 + 1.2f, 0.08f, 0.3f, TrackHue.HE6D6B5);
+            c.Rect(px + 4.42f, y0 + 1.5f, 0.76f, 1.1f, StreetColours.DisplayGlassHigh.Fade(0.8f));
+            c.Rect(px + 5.08f, y0 + 1.2f, 0.08f, 0.3f, StreetColours.ShopWall);
 
             // the awning: stripes, a shadow and a scalloped hem
             float ay = y0 + 3.25f, ah = 0.75f;
@@ -199,27 +199,27 @@ public static class WallArt
             for (int s = 0; s < 8; s++)
             {
                 float sx = px - 0.3f + s * 0.75f;
-                var col = s % 2 == 0 ? awning : TrackHue.HF6F1E7;
+                var col = s % 2 == 0 ? awning : StreetColours.AwningWhite;
                 c.Quad(V(sx, ay), V(sx + 0.75f, ay), V(sx + 0.75f + 0.05f, ay + ah), V(sx + 0.05f, ay + ah), col);
                 c.Triangle(V(sx, ay), V(sx + 0.75f, ay), V(sx + 0.375f, ay - 0.16f), col);
             }
             // the sign board, its letters as soft bars
             float sy = y0 + 4.25f;
-            c.RoundRectC(px + 2.7f, sy + 0.3f, 4.4f, 0.72f, 0.1f, TrackHue.H3A3530);
+            c.RoundRectC(px + 2.7f, sy + 0.3f, 4.4f, 0.72f, 0.1f, StreetColours.SignBoard);
             int letters = 3 + (int)(Hash(seed * 3 + i) * 4);
             float lw = 3.6f / letters;
             for (int l = 0; l < letters; l++)
-                c.RoundRectC(px + 0.9f + lw * (l + 0.5f), sy + 0.3f, lw * 0.7f, 0.34f, 0.06f, TrackHue.HF3E6C8);
+                c.RoundRectC(px + 0.9f + lw * (l + 0.5f), sy + 0.3f, lw * 0.7f, 0.34f, 0.06f, StreetColours.SignLetters);
         }
         // a parapet along the top
-        c.Rect(lo, y1 - 0.3f, hi - lo, 0.3f, TrackHue.HCDBB95);
-        c.Rect(lo, y1 - 0.36f, hi - lo, 0.06f, TrackHue.HA8966F);
+        c.Rect(lo, y1 - 0.3f, hi - lo, 0.3f, StreetColours.Parapet);
+        c.Rect(lo, y1 - 0.36f, hi - lo, 0.06f, StreetColours.ParapetShadow);
     }
 
     private static void Garages(ICanvas c, float lo, float hi, float width, float y0, float y1, int seed)
     {
         const float step = 5.6f, door = 4.2f, doorH = 3.4f;
-        var wall = TrackHue.H8D99A5;
+        var wall = StreetColours.GarageWall;
         c.Rect(lo, y0, hi - lo, y1 - y0, wall);
         for (float ry = y0 + 3.9f; ry < y1 - 0.4f; ry += 0.5f) c.Rect(lo, ry, hi - lo, 0.04f, wall.Darker(0.9f));
         var (d0, d1) = Span(lo, hi, width, 0.8f, step, door);
@@ -227,21 +227,21 @@ public static class WallArt
         {
             float px = 0.8f + i * step;
             float h = Hash(seed * 41 + i);
-            var slat = h < 0.33f ? TrackHue.HB8C1CA : h < 0.66f ? TrackHue.HA9B8A8 : TrackHue.HC2B6A6;
+            var slat = h < 0.33f ? StreetColours.GarageDoorGrey : h < 0.66f ? StreetColours.GarageDoorSage : StreetColours.GarageDoorSand;
             c.Rect(px - 0.14f, y0, door + 0.28f, doorH + 0.1f, wall.Darker(0.7f));
             float open = h > 0.86f ? 1.2f : 0f;   // one now and then is half up, dark inside
-            if (open > 0) c.Rect(px, y0, door, open, TrackHue.H2A2F3A);
+            if (open > 0) c.Rect(px, y0, door, open, StreetColours.GarageInside);
             c.Rect(px, y0 + open, door, doorH - open, slat);
             for (float sy = y0 + open + 0.24f; sy < y0 + doorH - 0.05f; sy += 0.28f)
                 c.Rect(px, sy, door, 0.05f, slat.Darker(0.78f));
             c.Rect(px + door / 2 - 0.3f, y0 + open + 0.12f, 0.6f, 0.08f, slat.Darker(0.55f));
             // the lintel, a number plate and a lamp that is not lit by day
             c.Rect(px - 0.25f, y0 + doorH, door + 0.5f, 0.24f, Palette.TableEdge);
-            c.Rect(px + door / 2 - 0.35f, y0 + doorH + 0.4f, 0.7f, 0.36f, TrackHue.HF2F2EE);
+            c.Rect(px + door / 2 - 0.35f, y0 + doorH + 0.4f, 0.7f, 0.36f, StreetColours.NumberPlate);
             c.Rect(px + door / 2 - 0.2f, y0 + doorH + 0.5f, 0.12f, 0.16f, Ink.Fade(0.7f));
             c.Rect(px + door / 2 + 0.06f, y0 + doorH + 0.5f, 0.12f, 0.16f, Ink.Fade(0.7f));
             c.Rect(px + door + 0.5f, y0 + doorH + 0.3f, 0.36f, 0.12f, Palette.TableEdge);
-            c.Quad(V(px + door + 0.52f, y0 + doorH + 0.3f), V(px + door + 0.84f, y0 + doorH + 0.3f), V(px + door + 0.78f, y0 + doorH + 0.12f), V(px + door + 0.58f, y0 + doorH + 0.12f), TrackHue.HDDE6EE);
+            c.Quad(V(px + door + 0.52f, y0 + doorH + 0.3f), V(px + door + 0.84f, y0 + doorH + 0.3f), V(px + door + 0.78f, y0 + doorH + 0.12f), V(px + door + 0.58f, y0 + doorH + 0.12f), StreetColours.LampLight);
         }
         c.Rect(lo, y1 - 0.22f, hi - lo, 0.22f, Palette.TableEdge.Fade(0.8f));
     }
@@ -250,16 +250,16 @@ public static class WallArt
     {
         float baseH = 1.1f, fenceTop = y0 + 4.4f;
         // the park behind: a strip of lawn, bushes and round trees
-        c.Gradient(lo, y0, hi - lo, 3.0f, TrackHue.H6FAF6A, TrackHue.H9CCB86);
+        c.Gradient(lo, y0, hi - lo, 3.0f, StreetColours.LawnLow, StreetColours.LawnHigh);
         var (t0, t1) = Span(lo, hi, width, 1.5f, 3.3f, 3.2f);
         for (int i = t0; i <= t1; i++)
         {
             float tx = 1.5f + i * 3.3f + Hash(seed * 3 + i) * 1.2f;
             float th = 2.6f + Hash(seed * 11 + i) * 1.4f;
-            var leaf = Hash(seed + i * 5) < 0.5f ? Palette.Leaf : TrackHue.H74B06A;
+            var leaf = Hash(seed + i * 5) < 0.5f ? Palette.Leaf : StreetColours.LeafLight;
             if (Hash(seed * 13 + i) < 0.6f)
             {
-                c.Rect(tx - 0.1f, y0 + 1f, 0.2f, th - 1f, TrackHue.H7A5A44);
+                c.Rect(tx - 0.1f, y0 + 1f, 0.2f, th - 1f, StreetColours.TreeTrunk);
                 c.Circle(tx, y0 + th, 0.95f, leaf);
                 c.Circle(tx - 0.6f, y0 + th - 0.45f, 0.6f, leaf.Darker(0.92f));
                 c.Circle(tx + 0.6f, y0 + th - 0.35f, 0.65f, leaf.Lighter(0.08f));
@@ -310,9 +310,9 @@ public static class WallArt
 
     private static readonly (Color4 Tile, Color4 Joint, Color4 Low)[] TileSets =
     {
-        (TrackHue.H7BC6B8, TrackHue.H63AC9F, TrackHue.H4F8F86),
-        (TrackHue.HE8E4D8, TrackHue.HCFC9B9, TrackHue.H5F7F9E),
-        (TrackHue.H9CC3E0, TrackHue.H80A9C8, TrackHue.H3F6F97),
+        (StreetColours.TileTeal, StreetColours.TileTealJoint, StreetColours.TileTealLow),
+        (StreetColours.TileWhite, StreetColours.TileWhiteJoint, StreetColours.TileWhiteLow),
+        (StreetColours.TileBlue, StreetColours.TileBlueJoint, StreetColours.TileBlueLow),
     };
 
     private static void TiledWall(ICanvas c, float lo, float hi, float width, float y0, float y1, int seed)
@@ -332,11 +332,11 @@ public static class WallArt
         }
         // a mosaic band of small squares in two colours
         float by = y0 + 2.5f;
-        c.Rect(lo, by - 0.06f, hi - lo, 0.62f, TrackHue.HF4EBD3);
+        c.Rect(lo, by - 0.06f, hi - lo, 0.62f, StreetColours.MosaicGround);
         for (float tx = MathF.Floor(lo / t) * t; tx < hi; tx += t)
         {
             int k = (int)MathF.Round(tx / t);
-            var sq = (k & 1) == 0 ? TrackHue.HD46A5A : TrackHue.H3E6E9E;
+            var sq = (k & 1) == 0 ? StreetColours.MosaicRed : StreetColours.MosaicBlue;
             c.Quad(V(tx + t / 2, by), V(tx + t - 0.03f, by + 0.25f), V(tx + t / 2, by + 0.5f), V(tx + 0.03f, by + 0.25f), sq);
         }
         c.Rect(lo, lowTop, hi - lo, 0.1f, set.Low.Darker(0.7f));
