@@ -14,7 +14,6 @@ public static class Program
             return 2;
         }
         if (o.Help) { Console.WriteLine(BenchOptions.Usage); return 0; }
-        if (o.Child == StartupBench.ChildName) return StartupBench.RunChild();
         if (o.Child == WindowBench.ChildName) return WindowBench.RunChild((int)Math.Round(o.RideMinutes * 3600), o.Seed);
         if (o.Child == WindowCalmBench.ChildName) return WindowCalmBench.RunChild();
         if (o.Child != null) { Console.Error.WriteLine($"curbside-bench: no child part '{o.Child}'"); return 2; }
@@ -74,16 +73,33 @@ public static class Program
         var reload = StartupBench.MeasureReloads(20, o.Seed);
         t.Add("start-up", $"scene reload (RestartThis, headless; median of {reload.Count})", $"{Table.N(reload.MedianMs, 2)} ms", "< 20 ms", reload.MedianMs < 20);
         t.Add("start-up", "scene reload: first / worst", $"{Table.N(reload.FirstMs, 2)} / {Table.N(reload.WorstMs, 2)} ms");
-        var first = StartupBench.MeasureFirstFrame(display, 3, out var problem);
-        if (first is var (best, worst))
+        var jit = StartupBench.MeasureFirstFrame(display, StartupBench.JitProgram, 3, out var jitProblem);
+        string scratch = Directory.CreateTempSubdirectory("curbside-bench-native-").FullName;
+        try
         {
-            t.Add("start-up", "first drawn frame, from starting the program (best of 3)", $"{Table.N(best.SpawnToFrameMs, 0)} ms", "< 500 ms", best.SpawnToFrameMs < 500);
-            t.Add("start-up", "  of which: runtime until Main", $"{Table.N(best.SpawnToFrameMs - best.WindowMs - best.GameMs - best.FrameMs, 0)} ms");
-            t.Add("start-up", "  window, font, audio, game process and scene", $"{Table.N(best.WindowMs + best.GameMs, 0)} ms");
-            t.Add("start-up", "  first frame (update and drawing)", $"{Table.N(best.FrameMs, 0)} ms");
-            t.Add("start-up", "first drawn frame, worst of 3", $"{Table.N(worst.SpawnToFrameMs, 0)} ms");
+            (StartupBench.FirstFrame Best, StartupBench.FirstFrame Worst)? native = null;
+            string? nativeProblem;
+            var release = StartupBench.NativeFromRelease(scratch, out nativeProblem);
+            if (release is var (program, _)) native = StartupBench.MeasureFirstFrame(display, program, 3, out nativeProblem);
+            static string Ms(double? v) => v is { } ms ? $"{Table.N(ms, 0)} ms" : "–";
+            string Both(Func<StartupBench.FirstFrame, double> of, bool worst = false) =>
+                $"{Ms(jit is var (jb, jw) ? of(worst ? jw : jb) : null)} / {Ms(native is var (nb, nw) ? of(worst ? nw : nb) : null)}";
+            double? jitFirst = jit?.Best.SpawnToFrameMs, nativeFirst = native?.Best.SpawnToFrameMs;
+            t.Add("start-up", "first drawn frame from starting the program, JIT / native (best of 3)", Both(f => f.SpawnToFrameMs),
+                "< 500 / < 150 ms", jitFirst < 500 && nativeFirst < 150);
+            t.Add("start-up", "  of which: runtime until Main", Both(f => f.SpawnToFrameMs - f.WindowMs - f.GameMs - f.FrameMs));
+            t.Add("start-up", "  window, font, audio, game process and scene", Both(f => f.WindowMs + f.GameMs));
+            t.Add("start-up", "  first frame (update and drawing)", Both(f => f.FrameMs));
+            t.Add("start-up", "first drawn frame, worst of 3, JIT / native", Both(f => f.SpawnToFrameMs, worst: true));
+            if (release is var (_, bytes))
+                t.Add("start-up", "native release archive (curbside-linux-x64.tar.gz)", $"{Table.N(bytes / 1048576.0, 1)} MB");
+            if (jit == null) t.Add("start-up", "JIT first frame", "not measured", jitProblem ?? "");
+            if (native == null) t.Add("start-up", "native first frame", "not measured", nativeProblem ?? "");
         }
-        else t.Add("start-up", "first drawn frame", "not measured", problem ?? "");
+        finally
+        {
+            try { Directory.Delete(scratch, true); } catch (IOException) { }
+        }
     }
 
     private static void Window(BenchOptions o, Table t, Display display)

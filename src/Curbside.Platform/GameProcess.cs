@@ -77,7 +77,6 @@ public sealed class GameProcess : IDisposable
     public readonly Calls Calls;
     public readonly Physics Physics;
     public readonly Layers Layers;
-    public readonly BehaviourTypes Types = new();
     public readonly KeyValueStore Store;
     public readonly GameLog Log = new();
     public readonly SoundDesk Sound;
@@ -166,8 +165,11 @@ public sealed class GameProcess : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
-    /// <summary>The process's one object of a kind of class-level state, made on first use.</summary>
-    public T Shared<T>() where T : class, new()
+    /// <summary>
+    /// The process's one object of a kind of class-level state, made on first use. Its kind is
+    /// marked <see cref="SharedStateAttribute"/> (and partial), so that snapshots list its fields.
+    /// </summary>
+    public T Shared<T>() where T : class, IListsFields, new()
     {
         if (shared.TryGetValue(typeof(T), out var o)) return (T)o;
         var t = new T();

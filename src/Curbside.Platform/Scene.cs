@@ -178,7 +178,7 @@ public sealed class Scene
 
     private void AddHooks(Behaviour b)
     {
-        var h = Game.Types.HooksOf(b.GetType());
+        var h = b.Hooks;
         if ((h & Hooks.Frame) != 0) frameHooks.Add(b);
         if ((h & Hooks.Step) != 0) stepHooks.Add(b);
         if ((h & Hooks.Overlay) != 0) overlayHooks.Add(b);

@@ -6,7 +6,7 @@ namespace Curbside.Game;
 /// Rewarded adverts: remembers which reward was asked for and hands it out when the advert
 /// service reports that the advert was watched to the end.
 /// </summary>
-public sealed class Ads : GameBehaviour
+public sealed partial class Ads : GameBehaviour
 {
     public const string Placement = "rewardedVideo";
 

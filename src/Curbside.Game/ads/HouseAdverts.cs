@@ -103,7 +103,7 @@ public sealed class HouseAdverts : IAdvertService, IFrameWork
 }
 
 /// <summary>The house advert's full-screen panel: a poster for the game's own street, a countdown and a close button.</summary>
-public sealed class HouseAdvertPanel : GameBehaviour
+public sealed partial class HouseAdvertPanel : GameBehaviour
 {
     private static readonly Color4 PosterSkyTop = Color4.Hex("#FF9A62");
     private static readonly Color4 PosterSkyLow = Color4.Hex("#5B3FC0");

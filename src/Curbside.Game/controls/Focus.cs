@@ -4,7 +4,8 @@ using Curbside.Platform;
 namespace Curbside.Game;
 
 /// <summary>Where the keyboard's and gamepad's focus is: class-level, so a restart keeps the ring up for a player on the gamepad.</summary>
-public sealed class ControlsState
+[SharedState]
+public sealed partial class ControlsState
 {
     /// <summary>The player steers the menus with the gamepad or Tab; the mouse clears it.</summary>
     public bool FocusShown;

@@ -7,7 +7,7 @@ namespace Curbside.Game;
 /// The daily ride's buttons and the history card: their texts in the chosen language, the menu
 /// buttons usable exactly when the shop button is, the card's numbers, and the ghost switch's look.
 /// </summary>
-public sealed class DailyMenus : GameBehaviour
+public sealed partial class DailyMenus : GameBehaviour
 {
     public const string HistoryPanelName = "HistoryPanel";
 

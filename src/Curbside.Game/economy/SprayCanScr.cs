@@ -1,7 +1,7 @@
 namespace Curbside.Game;
 
 /// <summary>One spray can of the shop: white when its skateboard colour is owned, grey when not.</summary>
-public sealed class SprayCanScr : GameBehaviour
+public sealed partial class SprayCanScr : GameBehaviour
 {
     public int SprayCanNumber;
 

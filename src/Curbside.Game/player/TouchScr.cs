@@ -7,7 +7,7 @@ namespace Curbside.Game;
 /// sent on: to the menu, to the rider, or to the tutorial when it waits for that swipe. A held
 /// press makes the rider crouch.
 /// </summary>
-public sealed class TouchScr : GameBehaviour
+public sealed partial class TouchScr : GameBehaviour
 {
     public PlayerController PlayerScr = null!;
     public SceneManScr sceneManScr = null!;

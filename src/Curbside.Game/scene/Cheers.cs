@@ -81,7 +81,7 @@ public static class Cheers
 /// The new record: shown on the fail panel exactly when the ride's score beat the best that stood
 /// before the ride, naming both; the new score counts up from the old one, and a fanfare plays.
 /// </summary>
-public sealed class NewRecordBanner : GameBehaviour
+public sealed partial class NewRecordBanner : GameBehaviour
 {
     public SceneObject FailPanel = null!, Banner = null!, Title = null!, Best = null!;
     public SceneManScr Manager = null!;
@@ -150,7 +150,7 @@ public sealed class NewRecordBanner : GameBehaviour
 /// a press with too few wheels shakes the button and flashes the price with a dull knock, and the
 /// button stays dimmed while the previewed colour costs more than the wallet holds.
 /// </summary>
-public sealed class BuyFeedback : GameBehaviour
+public sealed partial class BuyFeedback : GameBehaviour
 {
     public SceneManScr Manager = null!;
     public SceneObject BuyBut = null!, BuyIcon = null!, PriceFlash = null!, Burst = null!, Wallet = null!, PriceChip = null!;
@@ -220,7 +220,7 @@ public sealed class BuyFeedback : GameBehaviour
 }
 
 /// <summary>Wheels flying along an arc from one place of the screen into a counter, each counted in with a clink.</summary>
-public sealed class WheelFlight : GameBehaviour
+public sealed partial class WheelFlight : GameBehaviour
 {
     public SceneManScr Manager = null!;
     public SoundClip Coin = null!;
@@ -262,7 +262,7 @@ public sealed class WheelFlight : GameBehaviour
 /// panel says in a line what the advert gave, and a ride that starts from a kept score says so.
 /// The fail panel's two offers get captions, dimmed once their offer has closed.
 /// </summary>
-public sealed class RewardCheer : GameBehaviour
+public sealed partial class RewardCheer : GameBehaviour
 {
     public Ads Ads = null!;
     public SceneManScr Manager = null!;
@@ -332,7 +332,7 @@ public sealed class RewardCheer : GameBehaviour
 }
 
 /// <summary>How long, in real time, a widget has been shown this time: for drawings that play once each showing.</summary>
-public sealed class ShownClock : GameBehaviour
+public sealed partial class ShownClock : GameBehaviour
 {
     public float Age => (float)(Game.RealTime - shownAt);
     private long lastFrame = -10;

@@ -108,7 +108,7 @@ public static class ControlsContent
 }
 
 /// <summary>Keeps the ring over the focused button while the player steers with the keyboard or gamepad.</summary>
-public sealed class FocusRing : GameBehaviour
+public sealed partial class FocusRing : GameBehaviour
 {
     public SceneObject Ring = null!, Card = null!;
 
@@ -141,7 +141,7 @@ public sealed class FocusRing : GameBehaviour
 }
 
 /// <summary>Fills the controls card with the keys and buttons bound now, in the chosen language, while it is shown.</summary>
-public sealed class ControlsCard : GameBehaviour
+public sealed partial class ControlsCard : GameBehaviour
 {
     public SceneObject Title = null!, KeysHeading = null!, PadHeading = null!, Actions = null!, Keys = null!, Pad = null!;
     private bool? russian;

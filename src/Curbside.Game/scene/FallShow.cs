@@ -8,7 +8,7 @@ namespace Curbside.Game.Content;
 /// physics; the picture instead throws it out of the pit in an arc, tumbling, onto the street
 /// ahead, where it lies dazed. This only notes when the throw began; the drawing does the rest.
 /// </summary>
-public sealed class RiderThrow : GameBehaviour
+public sealed partial class RiderThrow : GameBehaviour
 {
     public PlayerController Rider = null!;
 
@@ -120,7 +120,7 @@ public sealed class RiderThrow : GameBehaviour
 /// A board that sinks below the street's surface (into a gap) is drawn among the tables, behind
 /// their faces, instead of over them; back on top it is drawn with the rider again.
 /// </summary>
-public sealed class BoardDepth : GameBehaviour
+public sealed partial class BoardDepth : GameBehaviour
 {
     /// <summary>Between the tables' faces and the walls behind them.</summary>
     public const float SunkZ = 1f;

@@ -6,7 +6,7 @@ namespace Curbside.Game.Content;
 /// Shows the slow-motion button only while there is a ride to slow down, lit while it slows the
 /// ride, with the street's edges shaded.
 /// </summary>
-public sealed class HudController : GameBehaviour
+public sealed partial class HudController : GameBehaviour
 {
     public SceneManScr Manager = null!;
     public SceneObject SlowMo = null!;
@@ -25,7 +25,7 @@ public sealed class HudController : GameBehaviour
 }
 
 /// <summary>The sounds that go with what the player sees: a wheel counted, a fall, the countdown's ticks.</summary>
-public sealed class SoundCues : GameBehaviour
+public sealed partial class SoundCues : GameBehaviour
 {
     public SoundBank Bank = null!;
     public SceneManScr Manager = null!;

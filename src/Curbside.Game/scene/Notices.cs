@@ -6,7 +6,7 @@ namespace Curbside.Game.Content;
 /// Tells the player when the saved progress had to be mended at start, or cannot be saved right
 /// now; the game goes on either way.
 /// </summary>
-public sealed class Notices : GameBehaviour
+public sealed partial class Notices : GameBehaviour
 {
     public SceneObject StartNotice = null!;
     public SceneObject StartNoticeText = null!;

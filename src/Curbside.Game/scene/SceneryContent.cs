@@ -95,7 +95,7 @@ public static class SceneryContent
 /// How fast the street goes by, for the drawings that show it. Only looks: nothing of the ride
 /// reads it.
 /// </summary>
-public sealed class StreetPace : GameBehaviour
+public sealed partial class StreetPace : GameBehaviour
 {
     public SceneObject? Rider;
 

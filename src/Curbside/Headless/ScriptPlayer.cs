@@ -57,6 +57,20 @@ public sealed class ScriptPlayer : IDisposable
 
     public GameProcess Game => game ?? NewProcess();
 
+    /// <summary>
+    /// The seed the game starts from when the script has no <c>seed</c> line (a <c>seed</c> line
+    /// wins); 0 unless set before the first line is played.
+    /// </summary>
+    public int StartSeed
+    {
+        get => seed;
+        set
+        {
+            if (game != null) throw new InvalidOperationException("The start seed is set before the script plays.");
+            seed = value;
+        }
+    }
+
     /// <summary>Frames run so far, over every process.</summary>
     public long Frames { get; private set; }
 

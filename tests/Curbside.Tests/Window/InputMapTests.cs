@@ -6,9 +6,9 @@ using K = Curbside.Platform.Key;
 
 namespace Curbside.Tests.Window;
 
-public class InputMapTests
+public partial class InputMapTests
 {
-    private sealed class PressLog : Behaviour
+    private sealed partial class PressLog : Behaviour
     {
         public readonly List<string> Heard = new();
         protected override void OnPressBegin() => Heard.Add("begin");
