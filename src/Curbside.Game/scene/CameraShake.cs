@@ -4,7 +4,7 @@ using Curbside.Platform;
 namespace Curbside.Game.Content;
 
 /// <summary>Shakes the camera after its triggers: hard for a fall, a little for each trick.</summary>
-public sealed class CameraShake : GameBehaviour
+public sealed partial class CameraShake : GameBehaviour
 {
     private Vector3 rest;
 

@@ -6,7 +6,7 @@ namespace Curbside.Game.Content;
 /// The fail panel's restart and menu buttons wait a moment after the panel opens, so a swipe that
 /// was still going on when the rider fell does not restart by accident.
 /// </summary>
-public sealed class FailPanelGuard : GameBehaviour
+public sealed partial class FailPanelGuard : GameBehaviour
 {
     public SceneObject[] Buttons = Array.Empty<SceneObject>();
     public float Wait = 0.7f;

@@ -7,7 +7,7 @@ namespace Curbside.Game.Content;
 /// Moves the menu board between the menu, the shop and the settings by its "MenuState": each
 /// move takes 0.3 s and slows at the end.
 /// </summary>
-public sealed class MenuBoardMotion : GameBehaviour
+public sealed partial class MenuBoardMotion : GameBehaviour
 {
     public const float MoveTime = 0.3f;
     private Vector3 rest;

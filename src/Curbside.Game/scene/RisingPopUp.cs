@@ -4,7 +4,7 @@ using Curbside.Platform;
 namespace Curbside.Game.Content;
 
 /// <summary>A score pop-up: rises from where it shows; each showing starts from the bottom again.</summary>
-public sealed class RisingPopUp : GameBehaviour
+public sealed partial class RisingPopUp : GameBehaviour
 {
     private Vector3 start;
     private float age;

@@ -6,7 +6,7 @@ namespace Curbside.Game.Content;
 /// The shop's caption before the shop has first been closed: it follows the language chosen, as
 /// the shop itself does once it is used.
 /// </summary>
-public sealed class ShopCaptionDefault : GameBehaviour
+public sealed partial class ShopCaptionDefault : GameBehaviour
 {
     public SceneObject Caption = null!, Caption2 = null!;
     private string? language;
