@@ -56,8 +56,8 @@ public static class Fingerprint
             var options = new ProcessOptions { Seed = seed, StoreMedium = new MemoryStoreMedium() };
             game = new GameProcess(options);
             CurbsideGame.Install(game);
-            game.Store.SetText("Language", "En");
-            game.Store.SetInt("FirstLaunch", 1);
+            game.Store.SetText(SavedKeys.Language, "En");
+            game.Store.SetInt(SavedKeys.FirstLaunch, 1);
             game.Start(CurbsideGame.SceneName);
             Pilot.For(game).Enabled = true;
             step = () => game.RunFrame(SteadyRide.Frame);

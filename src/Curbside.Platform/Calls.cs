@@ -49,8 +49,6 @@ public sealed class Calls
 
     internal Calls(GameProcess game) => this.game = game;
 
-    internal int PendingCount => gameCalls.Count + realCalls.Count + routines.Count;
-
     // ---- game time ---------------------------------------------------------------------------
 
     internal void ScheduleGame(Behaviour owner, string name, Action op, float delay, float period)

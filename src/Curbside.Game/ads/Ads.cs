@@ -60,7 +60,7 @@ public sealed partial class Ads : GameBehaviour
         switch (AdNumber)
         {
             case 0:
-                Store.SetInt("ScoreSave", State.Score);
+                Store.SetInt(SavedKeys.ScoreSave, State.Score);
                 SetInteractable(SaveScoreBut, false);
                 SetInteractable(SaveScoreBut2, false);
                 State.ScoreSaved = true;
@@ -73,9 +73,9 @@ public sealed partial class Ads : GameBehaviour
             case 2:
                 sceneManScr.WheelsCheatAdd();
                 State.AdsViewN += 1;
-                Store.SetInt("AdsView", State.AdsViewN);
+                Store.SetInt(SavedKeys.AdsView, State.AdsViewN);
                 State.GamesPlayedN = 0;
-                Store.SetInt("GamesPlayed", State.GamesPlayedN);
+                Store.SetInt(SavedKeys.GamesPlayed, State.GamesPlayedN);
                 if (State.AdsViewN > 2) sceneManScr.BlockAd();
                 break;
         }

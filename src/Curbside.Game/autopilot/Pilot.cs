@@ -264,11 +264,14 @@ public sealed class Pilot : IFrameWork
         MathF.Abs(now.Y - thought.Y) < 0.02f && MathF.Abs(now.Vy - thought.Vy) < 0.15f &&
         now.Grounded == thought.Grounded && now.Block == thought.Block &&
         // the end of a rail's contact is seen a step early or late; it matters only on the rail
-        (now.Grind == thought.Grind || (Kind(now.Support) != 2 && Kind(thought.Support) != 2)) &&
+        (now.Grind == thought.Grind || (Kind(now.Support) != OnRail && Kind(thought.Support) != OnRail)) &&
         now.Flip == thought.Flip && now.Jump == thought.Jump && now.Manual == thought.Manual &&
         Kind(now.Support) == Kind(thought.Support);
 
-    private static int Kind(int support) => support == RideModel.Air ? 0 : support >= RideModel.RailBase ? 2 : 1;
+    private const int InAir = 0, OnGround = 1, OnRail = 2;
+
+    /// <summary>What the rider stands on, in kind: nothing, a table, or a rail.</summary>
+    private static int Kind(int support) => support == RideModel.Air ? InAir : support >= RideModel.RailBase ? OnRail : OnGround;
 
     /// <summary>Counts the swipe, and remembers when a jump or a push-down took its force on the way.</summary>
     private void Count(Move move, in RideState now)
@@ -342,16 +345,16 @@ public sealed class Pilot : IFrameWork
         var surface = game.Scene.Find("SwipeSurface")?.Get<TouchScr>();
         if (surface == null) return;
         Move move;
-        if (!state.Started && !state.Paused && state.HelpSteps == 1)
+        if (!state.Started && !state.Paused && state.HelpSteps == TutorialStep.Start)
         {
             if (SwipeReachesSurface()) Swipe(Move.Right);
             cooldown = 3;
             return;
         }
-        if (state.Paused && state.HelpSteps == 2) move = Move.Up;
+        if (state.Paused && state.HelpSteps == TutorialStep.JumpHint) move = Move.Up;
         else if (state.Paused && state.ManualHelp) move = Move.Down;
-        else if (state.Paused && state.HelpSteps == 4) move = Move.Right;
-        else if (state.Paused && state.HelpSteps == 5)
+        else if (state.Paused && state.HelpSteps == TutorialStep.TrickHint) move = Move.Right;
+        else if (state.Paused && state.HelpSteps == TutorialStep.Done)
         {
             Click("SkipBut");
             cooldown = 3;

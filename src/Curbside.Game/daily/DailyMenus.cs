@@ -41,7 +41,7 @@ public sealed partial class DailyMenus : GameBehaviour
         ghostIcon ??= GhostToggleBut.FindInTree(GhostToggleBut.Name + " icon");
         SetSprite(ghostIcon, daily.ShowGhost ? GhostOn : GhostOff);
 
-        bool ru = Store.GetText("Language") == "Ru";
+        bool ru = Store.GetText(SavedKeys.Language) == "Ru";
         if (russian != ru)
         {
             russian = ru;
@@ -56,7 +56,7 @@ public sealed partial class DailyMenus : GameBehaviour
             var h = daily.History;
             SetText(TodayText, Points(h.BestOn(day)));
             SetText(WeekText, Points(h.BestInWeekOf(day)));
-            SetText(EverText, Points(Math.Max(h.BestEver(), Store.GetInt("RecordSave"))));
+            SetText(EverText, Points(Math.Max(h.BestEver(), Store.GetInt(SavedKeys.RecordSave))));
             SetActive(EmptyText, h.Rides.Count == 0);
             SetText(LastText, h.Rides.Count == 0 ? "" : LastRide(h.Rides[^1], ru));
         }

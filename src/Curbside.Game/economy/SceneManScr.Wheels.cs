@@ -40,7 +40,7 @@ public sealed partial class SceneManScr
         WheelsCountInRace = Plus(WheelsCountInRace, WheelN);
         ShowTotalWheels();
         ShowRideWheels();
-        Store.SetInt("WheelsSave", State.WheelsCount);
+        Store.SetInt(SavedKeys.WheelsSave, State.WheelsCount);
     }
 
     /// <summary>The reward that doubles the ride's wheels.</summary>
@@ -49,7 +49,7 @@ public sealed partial class SceneManScr
         State.WheelsCount = Plus(State.WheelsCount, WheelsCountInRace);
         WheelsCountInRace = Plus(WheelsCountInRace, WheelsCountInRace);
         ShowRideWheels();
-        Store.SetInt("WheelsSave", State.WheelsCount);
+        Store.SetInt(SavedKeys.WheelsSave, State.WheelsCount);
         ShowTotalWheels();
     }
 
@@ -57,7 +57,7 @@ public sealed partial class SceneManScr
     public void WheelsCheatAdd()
     {
         State.WheelsCount = Plus(State.WheelsCount, 100);
-        Store.SetInt("WheelsSave", State.WheelsCount);
+        Store.SetInt(SavedKeys.WheelsSave, State.WheelsCount);
         ShowTotalWheels();
     }
 

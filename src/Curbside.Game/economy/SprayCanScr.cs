@@ -10,7 +10,7 @@ public sealed partial class SprayCanScr : GameBehaviour
     public void RefreshSC()
     {
         if (SprayCanNumber == 0) return;
-        string key = "SprayCanSave" + SprayCanNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string key = SavedKeys.SprayCanSave + SprayCanNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
         bool owned = Store.Has(key) && Store.GetInt(key) == 1;
         SetColor(Object, owned ? new Platform.Color4(1, 1, 1, 1) : new Platform.Color4(0.5f, 0.5f, 0.5f, 1));
     }

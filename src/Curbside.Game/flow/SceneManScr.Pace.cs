@@ -39,10 +39,10 @@ public sealed partial class SceneManScr
         }
 
         // 4. the record
-        if (State.Score > Store.GetInt("RecordSave"))
+        if (State.Score > Store.GetInt(SavedKeys.RecordSave))
         {
-            Store.SetInt("RecordSave", State.Score);
-            SetText(RecordTextMenu, Dec(Store.GetInt("RecordSave")));
+            Store.SetInt(SavedKeys.RecordSave, State.Score);
+            SetText(RecordTextMenu, Dec(Store.GetInt(SavedKeys.RecordSave)));
         }
 
         // 5. the score labels

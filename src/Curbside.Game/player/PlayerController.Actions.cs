@@ -10,7 +10,7 @@ public sealed partial class PlayerController
     {
         switch (ActN)
         {
-            case 0:
+            case RiderAction.Jump:
                 if (RiderRules.CanJump(State.IsGrounded, Grind, State.Fallen, Jump))
                 {
                     Jump = true;
@@ -19,20 +19,20 @@ public sealed partial class PlayerController
                     Manual = false;
                     Later(nameof(JumpUp), RiderRules.JumpForceDelay);
                     Later(nameof(AnimBlockToggle), RiderRules.JumpAnimation);
-                    SetBody(3, 3);
+                    SetBody(RiderState.Jump, SleeveCode.Jump);
                 }
-                if (!State.IsGrounded && !State.Fallen) DoAction(4);
+                if (!State.IsGrounded && !State.Fallen) DoAction(RiderAction.TrickUp);
                 break;
-            case 1:
-                Trick(15, 8, 8, RiderRules.TrickAnimation, "Shake2");
+            case RiderAction.TrickRight:
+                Trick(RiderState.Kickflip, RiderState.Flip360, SleeveCode.TrickRight, RiderRules.TrickAnimation, "Shake2");
                 break;
-            case 3:
-                Trick(14, 10, 15, RiderRules.TrickAnimation, "Shake4");
+            case RiderAction.TrickLeft:
+                Trick(RiderState.Heelflip, RiderState.ShoveIt, SleeveCode.TrickLeft, RiderRules.TrickAnimation, "Shake4");
                 break;
-            case 4:
-                Trick(16, 11, 11, RiderRules.UpTrickAnimation, "Shake3");
+            case RiderAction.TrickUp:
+                Trick(RiderState.Backflip, RiderState.Grab, SleeveCode.TrickUp, RiderRules.UpTrickAnimation, "Shake3");
                 break;
-            case 2:
+            case RiderAction.ManualOrPushDown:
                 if (!State.IsGrounded)
                 {
                     if (RiderRules.CanSwipeDown(AnimBlock, State.Fallen))

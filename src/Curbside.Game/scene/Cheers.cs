@@ -100,7 +100,7 @@ public sealed partial class NewRecordBanner : GameBehaviour
 
     protected override void OnCreated()
     {
-        PreviousBest = Store.GetInt("RecordSave");
+        PreviousBest = Store.GetInt(SavedKeys.RecordSave);
         rest = Banner.LocalPosition;
     }
 
@@ -110,7 +110,7 @@ public sealed partial class NewRecordBanner : GameBehaviour
         if (!rideBegun)
         {
             if (State.Started || State.Fallen) rideBegun = true;
-            else PreviousBest = Store.GetInt("RecordSave");
+            else PreviousBest = Store.GetInt(SavedKeys.RecordSave);
         }
 
         bool want = rideBegun && FailPanel.ActiveSelf && State.Score > PreviousBest;
@@ -125,7 +125,7 @@ public sealed partial class NewRecordBanner : GameBehaviour
         if (ShownAt < 0f)
         {
             ShownAt = now;
-            string lang = Store.GetText("Language");
+            string lang = Store.GetText(SavedKeys.Language);
             title = CheerTexts.NewRecord(lang);
             SetText(Best, CheerTexts.BestWas(lang, PreviousBest));
             shownValue = int.MinValue;
@@ -280,7 +280,7 @@ public sealed partial class RewardCheer : GameBehaviour
 
     private void Rewarded(int reward)
     {
-        string lang = Store.GetText("Language");
+        string lang = Store.GetText(SavedKeys.Language);
         var view = Game.View;
         switch (reward)
         {
@@ -306,7 +306,7 @@ public sealed partial class RewardCheer : GameBehaviour
 
     protected override void OnFrame(float dt)
     {
-        string lang = Store.GetText("Language");
+        string lang = Store.GetText(SavedKeys.Language);
         if (!string.Equals(lang, language, StringComparison.Ordinal))
         {
             language = lang;
@@ -320,7 +320,7 @@ public sealed partial class RewardCheer : GameBehaviour
         if (!rideSeen && State.Started)
         {
             rideSeen = true;
-            if (Store.Has("ScoreSave") && State.Score > 0)
+            if (Store.Has(SavedKeys.ScoreSave) && State.Score > 0)
             {
                 SetText(NoteText, CheerTexts.KeptScore(lang, State.Score));
                 noteAt = (float)Game.RealTime;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Platform;
+using static Curbside.Game.Content.Icons;
 using static Curbside.Game.Content.UiArt;
 
 namespace Curbside.Game.Content;
@@ -151,7 +152,7 @@ public sealed partial class ControlsCard : GameBehaviour
     public void Fill()
     {
         if (!Object.ActiveSelf) { russian = null; return; }
-        bool ru = Store.GetText("Language") == "Ru";
+        bool ru = Store.GetText(SavedKeys.Language) == "Ru";
         if (russian == ru) return;
         russian = ru;
         var b = PlayerControls.Of(Game)?.Bindings ?? Bindings.Defaults;

@@ -6,6 +6,9 @@ namespace Curbside.Game.Content;
 public static class Layout
 {
     // ---- the world -------------------------------------------------------------------------------
+    /// <summary>The world point the camera looks at, and how far in front of the scene it stands.</summary>
+    public static readonly Vector2 CameraPoint = new(4.35f, -1.35f);
+    public const float CameraZ = -10f;
     /// <summary>Downward pull, world units per second squared: a jump from flat ground stays up about a second.</summary>
     public const float Gravity = -20f;
     /// <summary>The jump's force on a rider of mass 1: 10.5 units per second upwards in one step.</summary>

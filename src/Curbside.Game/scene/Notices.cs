@@ -35,7 +35,7 @@ public sealed partial class Notices : GameBehaviour
         yield return SaveFailingRu;
     }
 
-    private bool Russian => Store.GetText("Language") == "Ru";
+    private bool Russian => Store.GetText(SavedKeys.Language) == "Ru";
 
     protected override void OnCreated()
     {

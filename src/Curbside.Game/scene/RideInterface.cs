@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Platform;
+using static Curbside.Game.Content.Icons;
 using static Curbside.Game.Content.UiArt;
 
 namespace Curbside.Game.Content;
@@ -215,7 +216,7 @@ public static class RideInterface
         sm.SoundToggleImg = ui.Button(set, "SoundToggleImg", 230, -104, 140, 66, Blank, nameof(SceneManScr.MSToggler), tap(() => sm.MSToggler(0)));
         sm.SoundToggleImg.AddImage(SwitchOn);
 
-        ui.Image(set, "Music icon", -300, -18, 56, 56, Icon("NoteIcon", UiArt.Note, Palette.TextSecondary));
+        ui.Image(set, "Music icon", -300, -18, 56, 56, Icon("NoteIcon", Icons.Note, Palette.TextSecondary));
         ui.Lang(set, lang, 3, "music", -100, -18, TypeScale.Button, Palette.Text, TextAlign.Left, 300);
         sm.MusicToggleImg = ui.Button(set, "MusicToggleImg", 230, -18, 140, 66, Blank, nameof(SceneManScr.MSToggler), tap(() => sm.MSToggler(1)));
         sm.MusicToggleImg.AddImage(SwitchOn);

@@ -1,3 +1,4 @@
+using Curbside.Game;
 using Curbside.Tests.Support;
 
 namespace Curbside.Tests.Cheers;
@@ -25,7 +26,7 @@ public class NewRecordBannerTests
         Assert.True(last.Shown("FailPanel"));
         Assert.Equal(5, last.Int("Score"));
         // the game's own record keeping is untouched: the saved best is the higher of the two
-        Assert.Equal(Math.Max(5, record), last.StoreInt("RecordSave"));
+        Assert.Equal(Math.Max(5, record), last.StoreInt(SavedKeys.RecordSave));
         int fanfares = run.Snaps.Sum(s => s.Sounds.Count(n => n == "NewRecord"));
 
         if (title == null)

@@ -1,3 +1,4 @@
+using Curbside.Game;
 using Curbside.Tests.Economy;
 using Curbside.Tests.Support;
 
@@ -16,7 +17,7 @@ public class ShopAndRewardCheerTests
         var pressed = run[2];
         var later = run[3];
         // the game's own rules: a refusal keeps every wheel, a purchase spends 500
-        Assert.Equal(affordable ? 0 : wheels, later.StoreInt("WheelsSave"));
+        Assert.Equal(affordable ? 0 : wheels, later.StoreInt(SavedKeys.WheelsSave));
         // dimmed exactly while the price is out of reach: a refusal leaves it priced, a purchase leaves nothing to pay
         Assert.Equal(affordable, Bright(priced, "BuyBut icon"));
         Assert.Equal(affordable, Bright(later, "BuyBut icon"));
@@ -75,7 +76,7 @@ public class ShopAndRewardCheerTests
     public void AHundredWheelsFlyIntoTheMenuWallet()
     {
         var run = Run.Script("seed 1\nstore FirstLaunch 1\nstore Language \"En\"\nstore WheelsSave 250\nframes 5\nclick WheelsAd250\nframes 3\ndump\nseconds 3\ndump\n");
-        Assert.Equal(350, run[0].StoreInt("WheelsSave"));
+        Assert.Equal(350, run[0].StoreInt(SavedKeys.WheelsSave));
         Assert.True(run[0].Shown("RewardWheels"));
         Assert.Contains("Coin", run.Snaps.SelectMany(s => s.Sounds));
         Assert.False(run[1].Shown("RewardWheels"));

@@ -88,9 +88,9 @@ public class BindingsTests
         Assert.DoesNotContain(("info", "Y > 0"), run[arrow].Log);
         Assert.Contains(("info", "Y > 0"), run[rebound].Log);
         // 3: the jump's pose
-        Assert.NotEqual(3, run[before].State);
-        Assert.NotEqual(3, run[landed].State);
-        Assert.Equal(3, run[pad].State);
+        Assert.NotEqual(RiderState.Jump, run[before].State);
+        Assert.NotEqual(RiderState.Jump, run[landed].State);
+        Assert.Equal(RiderState.Jump, run[pad].State);
         var errors = run.Log.Where(l => l.Level == "error").Select(l => l.Text).ToArray();
         Assert.Contains(errors, e => e.Contains("Bogus"));
     }

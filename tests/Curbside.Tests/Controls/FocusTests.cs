@@ -1,3 +1,4 @@
+using Curbside.Game;
 using Curbside.Tests.Menus;
 using Curbside.Tests.Support;
 
@@ -30,7 +31,7 @@ public class FocusTests
         "shop closed" => !s.Manager("Shop").GetBoolean(),
         "settings closed" => !s.Flag("SettingsOpen"),
         "question closed" => !s.Shown("QuestionPanel") && s.Flag("SettingsOpen"),
-        "tutorial question closed" => !s.Shown("TutorialQuestion") && !s.Flag("FirstLaunch"),
+        "tutorial question closed" => !s.Shown("TutorialQuestion") && !s.Flag(SavedKeys.FirstLaunch),
         "resumed" => !s.Shown("ResumeBut") && s.Shown("PausePanel"),
         "advert failure closed" => !s.Shown("AdFailPanel"),
         "advert closed" => s.All("HouseAdvert").All(o => !o.GetProperty("active").GetBoolean()),

@@ -1,3 +1,4 @@
+using Curbside.Game;
 using Curbside.Tests.Menus;
 using Curbside.Tests.Support;
 
@@ -82,8 +83,8 @@ public class GamepadPlayTests
 
         // the language: the first A shows the ring, the second presses
         RingOn(run[revealed], "LangEnBut");
-        Assert.False(run[revealed].HasKey("Language"));
-        Assert.Equal("En", run[chosen].Store["Language"].GetString());
+        Assert.False(run[revealed].HasKey(SavedKeys.Language));
+        Assert.Equal("En", run[chosen].Store[SavedKeys.Language].GetString());
         Assert.False(run[chosen].Shown("LanguagePanel"));
         Assert.False(run[chosen].Shown("FocusRing"));
 
@@ -93,7 +94,7 @@ public class GamepadPlayTests
         Assert.Equal(new[] { 0, 6 }, Play.Hints(run[lastHint]));
         Assert.False(run[lastHint].Shown("FocusRing"));
         Assert.Contains(("info", "Tutorial Skip"), run[skipped].Log);
-        Assert.False(run[skipped].Flag("FirstLaunch"));
+        Assert.False(run[skipped].Flag(SavedKeys.FirstLaunch));
         Assert.True(run[skipped].Flag("Started"));
 
         Assert.True(run[failed].Flag("Fallen"));
@@ -107,16 +108,16 @@ public class GamepadPlayTests
         RingOn(run[shop], "BuyBut");
         RingOn(run[can], "SprayCans[6]");
         RingOn(run[toBuy], "BuyBut");
-        Assert.Equal(1005 - 500, run[bought].StoreInt("WheelsSave"));
-        Assert.Equal(6, run[bought].StoreInt("SkateColor"));
-        Assert.Equal(1, run[bought].StoreInt("SprayCanSave6"));
+        Assert.Equal(1005 - 500, run[bought].StoreInt(SavedKeys.WheelsSave));
+        Assert.Equal(6, run[bought].StoreInt(SavedKeys.SkateColor));
+        Assert.Equal(1, run[bought].StoreInt(SavedKeys.SprayCanSave + "6"));
         Assert.False(run[shopClosed].Manager("Shop").GetBoolean());
         RingOn(run[shopClosed], "ShopButton");
 
         RingOn(run[toSettings], "SettingsBut");
         Assert.True(run[settings].Flag("SettingsOpen"));
         RingOn(run[settings], "SoundToggleImg");
-        Assert.NotEqual(run[settings].StoreInt("Sound"), run[switched].StoreInt("Sound"));
+        Assert.NotEqual(run[settings].StoreInt(SavedKeys.Sound), run[switched].StoreInt(SavedKeys.Sound));
         Assert.False(run[back].Flag("SettingsOpen"));
         RingOn(run[back], "ShopButton");
         Assert.DoesNotContain(run.Log, l => l.Level == "error");

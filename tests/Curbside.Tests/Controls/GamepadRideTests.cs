@@ -137,7 +137,7 @@ public class GamepadRideTests
         pad.PadRemoved("Test Pad");
         Frames(30);
         Assert.True(game.Shared<SharedState>().Paused);
-        Assert.Equal("Ru", game.Store.GetText("Language"));
+        Assert.Equal("Ru", game.Store.GetText(SavedKeys.Language));
         string script = recorder.Finish();
         var original = snapshots.Write(game);
         game.Dispose();
@@ -162,8 +162,8 @@ public class GamepadRideTests
         var options = new ProcessOptions { Seed = 3, DataFolder = folder.Path, StoreMedium = new MemoryStoreMedium() };
         options.LogSinks.Add(heard);
         var game = GameSetup.Create(options);
-        game.Store.SetText("Language", "En");
-        game.Store.SetInt("FirstLaunch", 1);
+        game.Store.SetText(SavedKeys.Language, "En");
+        game.Store.SetInt(SavedKeys.FirstLaunch, 1);
         var recorder = new ScriptRecorder(game, 60, houseAdverts: false);
         var snapshots = new SnapshotWriter(HeadlessRunner.Sections);
         heard.Lines.Clear();

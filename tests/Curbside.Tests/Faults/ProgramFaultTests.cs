@@ -1,3 +1,4 @@
+using Curbside.Game;
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text;
@@ -112,7 +113,7 @@ public class ProgramFaultTests
             Assert.Equal(0, third.Code);
             Assert.Contains("The game did not close last time", File.ReadAllText(data["third.jsonl"]));
             Assert.True(KeyValueStore.TryParse(File.ReadAllBytes(data[KeyValueStore.MainFile]), out var values, out _, out var why), why);
-            Assert.True(values["GamesPlayed"].Int >= 1);
+            Assert.True(values[SavedKeys.GamesPlayed].Int >= 1);
         }
         finally
         {

@@ -33,9 +33,9 @@ public class HintLayoutTests
         var options = new ProcessOptions { Seed = 1 };
         using var game = new GameProcess(options);
         CurbsideGame.Install(game);
-        game.Store.SetText("Language", "En");
+        game.Store.SetText(SavedKeys.Language, "En");
         // asked for again from the menu, the help button stays on the menu beside the start hint
-        if (askedFromHelp) game.Store.SetInt("FirstLaunch", 1);
+        if (askedFromHelp) game.Store.SetInt(SavedKeys.FirstLaunch, 1);
         game.Start(CurbsideGame.SceneName);
         var scene = game.Scene;
         var manager = scene.Find("ForScripts")!.Require<SceneManScr>();

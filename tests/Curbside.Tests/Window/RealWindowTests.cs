@@ -1,3 +1,4 @@
+using Curbside.Game;
 using System.Text;
 using Curbside.Tests.Support;
 
@@ -30,7 +31,7 @@ public class ZeroLengthInputs
         using var w = new RealWindow(RealWindow.Returning, record: "ride.txt").Start();
         w.Focus();
         w.InOneFrame(() => w.X.Do(xdotool.Split(' ')));
-        w.Until(() => w.StoreInt("GamesPlayed") == 1, "the ride has started");
+        w.Until(() => w.StoreInt(SavedKeys.GamesPlayed) == 1, "the ride has started");
         w.X.AskToClose(w.WindowId);
         w.AssertEndedWell(w.WaitForExit());
         Assert.True(w.EndSnapshot.Flag("Started"), "the ride is not on:\n" + w.Recording);
@@ -46,7 +47,7 @@ public class HeldSlowMotion
         using var w = new RealWindow(RealWindow.Returning, record: "ride.txt").Start();
         w.Focus();
         w.Key("Right");
-        w.Until(() => w.StoreInt("GamesPlayed") == 1, "the ride has started");
+        w.Until(() => w.StoreInt(SavedKeys.GamesPlayed) == 1, "the ride has started");
         w.Frames(10);
         w.Key("Up");
         w.Frames(20);   // the jump has left the ground
@@ -155,7 +156,7 @@ public class LosingFocus
         using var w = new RealWindow(RealWindow.Returning, record: "ride.txt").Start();
         w.Focus();
         w.Key("Right");
-        w.Until(() => w.StoreInt("GamesPlayed") == 1, "the ride has started");
+        w.Until(() => w.StoreInt(SavedKeys.GamesPlayed) == 1, "the ride has started");
         w.Frames(5);
         w.X.StartClient("xmessage", "-name", "other", "another window");
         string other = w.X.WaitForWindow("other");
@@ -198,7 +199,7 @@ public static class Closing
             w.Focus();
             w.Key("Right");
         }
-        w.Until(() => w.StoreInt("GamesPlayed") == 1, "the ride has started");
+        w.Until(() => w.StoreInt(SavedKeys.GamesPlayed) == 1, "the ride has started");
         switch (way)
         {
             case CloseWay.CloseButton: w.X.AskToClose(w.WindowId); break;
@@ -207,12 +208,12 @@ public static class Closing
             case CloseWay.Interrupt: w.Signal(RealWindow.SIGINT); break;
         }
         w.AssertEndedWell(w.WaitForExit());
-        Assert.Equal(1, w.StoreInt("GamesPlayed"));
-        if (mode == Mode.Script) Assert.Equal(123, w.StoreInt("WheelsSave"));
+        Assert.Equal(1, w.StoreInt(SavedKeys.GamesPlayed));
+        if (mode == Mode.Script) Assert.Equal(123, w.StoreInt(SavedKeys.WheelsSave));
         if (mode == Mode.Record)
         {
             Assert.EndsWith("dump\n", w.Recording);
-            Assert.Equal(1, w.EndSnapshot.StoreInt("GamesPlayed"));
+            Assert.Equal(1, w.EndSnapshot.StoreInt(SavedKeys.GamesPlayed));
         }
     }
 }
@@ -247,13 +248,13 @@ public class LosingTheDisplay
         using var w = new RealWindow(RealWindow.Returning, record: "ride.txt").Start();
         w.Focus();
         w.Key("Right");
-        w.Until(() => w.StoreInt("GamesPlayed") == 1, "the ride has started");
+        w.Until(() => w.StoreInt(SavedKeys.GamesPlayed) == 1, "the ride has started");
         w.LoseDisplay();
         Assert.Equal(Program.ExitDisplayLost, w.WaitForExit());
         Assert.Contains("connection to the display was lost", w.Console);
         Assert.False(w.Data.Has(Curbside.Platform.GameProcess.RunningMarker), "the game did not close its data folder");
         Assert.EndsWith("dump\n", w.Recording);
-        Assert.Equal(1, w.EndSnapshot.StoreInt("GamesPlayed"));
-        Assert.Equal(1, w.StoreInt("GamesPlayed"));
+        Assert.Equal(1, w.EndSnapshot.StoreInt(SavedKeys.GamesPlayed));
+        Assert.Equal(1, w.StoreInt(SavedKeys.GamesPlayed));
     }
 }

@@ -52,9 +52,9 @@ public static class CheerArt
         {
             float s = (86 + 8 * MathF.Sin(t * 6f + side)) * pop;
             c.Push(side * (w / 2 - 44), 2, side * 0.2f + MathF.Sin(t * 3f) * 0.1f);
-            UiArt.Star(c, s * 1.2f, Ink);
-            UiArt.Star(c, s, Color4.White);
-            UiArt.Star(c, s * 0.7f, Palette.Accent);
+            Icons.Star(c, s * 1.2f, Ink);
+            Icons.Star(c, s, Color4.White);
+            Icons.Star(c, s * 0.7f, Palette.Accent);
             c.Pop();
         }
 
@@ -67,7 +67,7 @@ public static class CheerArt
                 float k = t / 1.2f;
                 var p = V(MathF.Cos(a) * v * EaseOut(k) * 1.3f, MathF.Sin(a) * v * EaseOut(k) * 0.55f - 60 * k * k);
                 c.Push(p.X, p.Y, t * 4 + i);
-                UiArt.Star(c, 26 * (1 - k), (i % 2 == 0 ? Color4.White : Palette.Accent).Fade(1 - k));
+                Icons.Star(c, 26 * (1 - k), (i % 2 == 0 ? Color4.White : Palette.Accent).Fade(1 - k));
                 c.Pop();
             }
         }
@@ -155,7 +155,7 @@ public static class CheerArt
             float a = i * MathF.Tau / 16 + Hash(i) * 0.3f;
             float d = (90 + Hash(i + 20) * 120) * e;
             c.Push(MathF.Cos(a) * d, MathF.Sin(a) * d - 40 * k * k, t * 5 + i);
-            UiArt.Star(c, 34 * fade, (i % 3 == 0 ? Palette.Accent : i % 3 == 1 ? Color4.White : Palette.Confirm).Fade(fade));
+            Icons.Star(c, 34 * fade, (i % 3 == 0 ? Palette.Accent : i % 3 == 1 ? Color4.White : Palette.Confirm).Fade(fade));
             c.Pop();
         }
         // the check mark swells and settles
@@ -163,6 +163,6 @@ public static class CheerArt
         float a2 = k < 0.7f ? 1 : 1 - (k - 0.7f) / 0.3f;
         c.Circle(0, 0, 62 * pop + 4, Ink.Fade(a2));
         c.Circle(0, 0, 62 * pop, Palette.Confirm.Fade(a2));
-        UiArt.Check(c, 84 * pop, Color4.White.Fade(a2));
+        Icons.Check(c, 84 * pop, Color4.White.Fade(a2));
     });
 }

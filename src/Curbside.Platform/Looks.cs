@@ -1,0 +1,45 @@
+namespace Curbside.Platform;
+
+/// <summary>A vector drawing, named so the game can compare and show which one an image carries.</summary>
+public sealed class Sprite
+{
+    public readonly string Name;
+    public readonly DrawFn Draw;
+
+    public Sprite(string name, DrawFn draw)
+    {
+        Name = name;
+        Draw = draw;
+    }
+
+    public override string ToString() => Name;
+}
+
+/// <summary>A named set of colours that a drawing takes its paint from (a board, a hoodie).</summary>
+public sealed class Material
+{
+    public readonly string Name;
+    private readonly Color4[] colours;
+
+    public Material(string name, params Color4[] colours)
+    {
+        Name = name;
+        this.colours = colours;
+    }
+
+    public Color4 Colour(int n, Color4 fallback) => n >= 0 && n < colours.Length ? colours[n] : fallback;
+
+    public Color4 Main => Colour(0, Color4.White);
+
+    public override string ToString() => Name;
+}
+
+/// <summary>How an object of the world looks: a drawing, its material and its colour.</summary>
+public sealed class Look
+{
+    /// <summary>Drawing layer: lower layers are drawn first, whatever their depth; within a layer, farther (larger z) first.</summary>
+    public int Layer;
+    public Sprite? Sprite;
+    public Material? Material;
+    public Color4 Color = Color4.White;
+}
