@@ -82,10 +82,10 @@ public static class LongRide
         if (!tutorial)
         {
             // a returning player: the language chosen, the tutorial seen
-            game.Store.SetText("Language", "En");
-            game.Store.SetInt("FirstLaunch", 1);
+            game.Store.SetText(SavedKeys.Language, "En");
+            game.Store.SetInt(SavedKeys.FirstLaunch, 1);
         }
-        else game.Store.SetText("Language", "En");
+        else game.Store.SetText(SavedKeys.Language, "En");
         game.Start(CurbsideGame.SceneName);
         var state = game.Shared<SharedState>();
         var pilot = Pilot.For(game);

@@ -14,7 +14,6 @@ public static class Program
             return 2;
         }
         if (o.Help) { Console.WriteLine(BenchOptions.Usage); return 0; }
-        if (o.Child == StartupBench.ChildName) return StartupBench.RunChild();
         if (o.Child == WindowBench.ChildName) return WindowBench.RunChild((int)Math.Round(o.RideMinutes * 3600), o.Seed);
         if (o.Child == WindowCalmBench.ChildName) return WindowCalmBench.RunChild();
         if (o.Child != null) { Console.Error.WriteLine($"curbside-bench: no child part '{o.Child}'"); return 2; }
@@ -27,6 +26,7 @@ public static class Program
         if (o.Has("memory")) Run("memory", () => Memory(o, table));
         if (o.Has("startup")) Run("start-up", () => Startup(o, table, display));
         if (o.Has("window")) Run("window", () => Window(o, table, display));
+        if (o.Has("fingerprint")) Run("fingerprints", () => Prints(o, table));
         display.Dispose();
         Console.WriteLine();
         Console.WriteLine(table.Render());
@@ -73,16 +73,33 @@ public static class Program
         var reload = StartupBench.MeasureReloads(20, o.Seed);
         t.Add("start-up", $"scene reload (RestartThis, headless; median of {reload.Count})", $"{Table.N(reload.MedianMs, 2)} ms", "< 20 ms", reload.MedianMs < 20);
         t.Add("start-up", "scene reload: first / worst", $"{Table.N(reload.FirstMs, 2)} / {Table.N(reload.WorstMs, 2)} ms");
-        var first = StartupBench.MeasureFirstFrame(display, 3, out var problem);
-        if (first is var (best, worst))
+        var jit = StartupBench.MeasureFirstFrame(display, StartupBench.JitProgram, 3, out var jitProblem);
+        string scratch = Directory.CreateTempSubdirectory("curbside-bench-native-").FullName;
+        try
         {
-            t.Add("start-up", "first drawn frame, from starting the program (best of 3)", $"{Table.N(best.SpawnToFrameMs, 0)} ms", "< 500 ms", best.SpawnToFrameMs < 500);
-            t.Add("start-up", "  of which: runtime until Main", $"{Table.N(best.SpawnToFrameMs - best.WindowMs - best.GameMs - best.FrameMs, 0)} ms");
-            t.Add("start-up", "  window, font, audio, game process and scene", $"{Table.N(best.WindowMs + best.GameMs, 0)} ms");
-            t.Add("start-up", "  first frame (update and drawing)", $"{Table.N(best.FrameMs, 0)} ms");
-            t.Add("start-up", "first drawn frame, worst of 3", $"{Table.N(worst.SpawnToFrameMs, 0)} ms");
+            (StartupBench.FirstFrame Best, StartupBench.FirstFrame Worst)? native = null;
+            string? nativeProblem;
+            var release = StartupBench.NativeFromRelease(scratch, out nativeProblem);
+            if (release is var (program, _)) native = StartupBench.MeasureFirstFrame(display, program, 3, out nativeProblem);
+            static string Ms(double? v) => v is { } ms ? $"{Table.N(ms, 0)} ms" : "–";
+            string Both(Func<StartupBench.FirstFrame, double> of, bool worst = false) =>
+                $"{Ms(jit is var (jb, jw) ? of(worst ? jw : jb) : null)} / {Ms(native is var (nb, nw) ? of(worst ? nw : nb) : null)}";
+            double? jitFirst = jit?.Best.SpawnToFrameMs, nativeFirst = native?.Best.SpawnToFrameMs;
+            t.Add("start-up", "first drawn frame from starting the program, JIT / native (best of 3)", Both(f => f.SpawnToFrameMs),
+                "< 500 / < 150 ms", jitFirst < 500 && nativeFirst < 150);
+            t.Add("start-up", "  of which: runtime until Main", Both(f => f.SpawnToFrameMs - f.WindowMs - f.GameMs - f.FrameMs));
+            t.Add("start-up", "  window, font, audio, game process and scene", Both(f => f.WindowMs + f.GameMs));
+            t.Add("start-up", "  first frame (update and drawing)", Both(f => f.FrameMs));
+            t.Add("start-up", "first drawn frame, worst of 3, JIT / native", Both(f => f.SpawnToFrameMs, worst: true));
+            if (release is var (_, bytes))
+                t.Add("start-up", "native release archive (curbside-linux-x64.tar.gz)", $"{Table.N(bytes / 1048576.0, 1)} MB");
+            if (jit == null) t.Add("start-up", "JIT first frame", "not measured", jitProblem ?? "");
+            if (native == null) t.Add("start-up", "native first frame", "not measured", nativeProblem ?? "");
         }
-        else t.Add("start-up", "first drawn frame", "not measured", problem ?? "");
+        finally
+        {
+            try { Directory.Delete(scratch, true); } catch (IOException) { }
+        }
     }
 
     private static void Window(BenchOptions o, Table t, Display display)
@@ -144,6 +161,24 @@ public static class Program
         return totals.Failures.Count == 0 ? 0 : 1;
     }
 
+    private static void Prints(BenchOptions o, Table t)
+    {
+        var results = Fingerprint.RunAll(o.FramesFolder != null);
+        var recorded = Fingerprint.Recorded();
+        foreach (var r in results)
+        {
+            string what = $"{r.Name} ride, seed {r.Seed} ({Fingerprint.Frames:N0} frames, {r.Reports:N0} reports)";
+            if (o.FramesFolder != null)
+            {
+                Directory.CreateDirectory(o.FramesFolder);
+                File.WriteAllText(Path.Combine(o.FramesFolder, $"{r.Name}-{r.Seed}.txt"), r.FrameLines);
+            }
+            bool known = recorded.TryGetValue((r.Name, r.Seed), out ulong want);
+            t.Add("fingerprint", what, r.Hash.ToString("x16"), known ? "as recorded" : "none recorded", o.Record || (known && want == r.Hash));
+        }
+        if (o.Record) Fingerprint.Record(results);
+    }
+
     private static void Sim(BenchOptions o, Table t)
     {
         var r = SimulationBench.Run(o.RideMinutes * 60, o.Seed, o.Disk);
@@ -151,7 +186,7 @@ public static class Program
         string ride = $"{Table.N(o.RideMinutes, 0)}-minute ride";
         t.Add("simulation", $"game, headless ({ride})", $"{Table.N(game, 0)} s/s", ">= 1000 s/s", game >= 1000);
         t.Add("simulation", "bare physics world, same bodies", $"{Table.N(bare, 0)} s/s");
-        t.Add("simulation", "game time / bare physics time", $"{Table.N(r.GameWall / r.BareWall, 2)}x");
+        t.Add("simulation", $"game time / bare physics time (median of {SimulationBench.Runs} turns)", $"{Table.N(r.Ratio, 2)}x", "<= 1.3x", r.Ratio <= 1.3);
         t.Add("simulation", "bodies in the world per step (mean)", Table.N(r.MeanBodies, 1));
         if (o.Disk) t.Add("simulation", "game with store and log on disk", $"{Table.N(r.RideSeconds / r.GameWallDisk, 0)} s/s");
     }
@@ -160,13 +195,17 @@ public static class Program
 /// <summary>The bench's command line.</summary>
 public sealed class BenchOptions
 {
-    public static readonly string[] AllParts = { "sim", "alloc", "memory", "startup", "window" };
+    public static readonly string[] AllParts = { "sim", "alloc", "memory", "startup", "window", "fingerprint" };
+    /// <summary>The parts run when none are named: the fingerprint check is run on its own.</summary>
+    public static readonly string[] DefaultParts = { "sim", "alloc", "memory", "startup", "window" };
 
     public const string Usage = """
         usage: dotnet run --project bench/Curbside.Bench -c Release -- [options]
 
-          --parts LIST      which parts to run, comma-separated: sim, alloc, memory, startup, window
-                            (default: all of them)
+          --parts LIST      which parts to run, comma-separated: sim, alloc, memory, startup, window,
+                            fingerprint (default: all but fingerprint)
+          --record          with fingerprint: write the rides' fingerprints as the recorded ones
+          --frames DIR      with fingerprint: write each ride's frame-by-frame lines into DIR
           --minutes M       length of the timed ride in minutes of game time (default 10)
           --hour-minutes M  length of the memory ride (default 60)
           --seed N          the rides' seed (default 7)
@@ -176,7 +215,9 @@ public sealed class BenchOptions
           --help            this text
         """;
 
-    public readonly HashSet<string> Parts = new(AllParts);
+    public readonly HashSet<string> Parts = new(DefaultParts);
+    public bool Record;
+    public string? FramesFolder;
     public double RideMinutes = 10, HourMinutes = 60;
     public int Seed = 7;
     public bool Disk, Help;
@@ -203,6 +244,8 @@ public sealed class BenchOptions
             {
                 case "--help" or "-h": o.Help = true; break;
                 case "--disk": o.Disk = true; break;
+                case "--record": o.Record = true; break;
+                case "--frames": o.FramesFolder = Next(); if (o.FramesFolder == null) { error = "--frames needs a folder"; return null; } break;
                 case "--parts":
                 {
                     var list = Next();

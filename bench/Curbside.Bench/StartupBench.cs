@@ -1,30 +1,30 @@
 using System.Diagnostics;
 using Curbside.Game;
-using Curbside.Platform;
-using Curbside;
-using Curbside.Window;
 
 namespace Curbside.Bench;
 
 /// <summary>
-/// The time to the first drawn frame of a new program in its window, and the time of a scene
-/// reload (a restart) headless.
+/// The time to the first drawn frame of the game program started anew (the JIT build beside the
+/// benchmark, and the native build out of its release archive), and the time of a scene reload
+/// (a restart) headless.
 /// </summary>
 public static class StartupBench
 {
-    public const string ChildName = "first-frame";
     private const string Mark = "first-frame-ms ";
 
     public sealed record FirstFrame(double SpawnToFrameMs, double ProcessToFrameMs, double WindowMs, double GameMs, double FrameMs);
 
-    /// <summary>Starts this program anew, as the game starts, and waits for its first frame; the best of <paramref name="runs"/>.</summary>
-    public static (FirstFrame Best, FirstFrame Worst)? MeasureFirstFrame(Display display, int runs, out string? problem)
+    /// <summary>The JIT build of the game, as the benchmark was built beside it.</summary>
+    public static string JitProgram => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "curbside.exe" : "curbside");
+
+    /// <summary>Starts the program anew with --first-frame and waits for its first frame; the best and worst of <paramref name="runs"/>.</summary>
+    public static (FirstFrame Best, FirstFrame Worst)? MeasureFirstFrame(Display display, string program, int runs, out string? problem)
     {
         problem = null;
         var results = new List<FirstFrame>();
         for (int i = 0; i < runs; i++)
         {
-            var r = Child(display, out problem);
+            var r = Child(display, program, out problem);
             if (r == null) return null;
             results.Add(r);
         }
@@ -32,63 +32,76 @@ public static class StartupBench
         return (sorted[0], sorted[^1]);
     }
 
-    private static FirstFrame? Child(Display display, out string? problem)
+    private static FirstFrame? Child(Display display, string program, out string? problem)
     {
         problem = null;
-        var dll = typeof(StartupBench).Assembly.Location;
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (!display.Ensure(psi, out problem)) return null;
-        psi.ArgumentList.Add(dll);
-        psi.ArgumentList.Add("--child");
-        psi.ArgumentList.Add(ChildName);
-        var clock = Stopwatch.StartNew();
-        using var p = Process.Start(psi)!;
-        string? line;
-        FirstFrame? result = null;
-        while ((line = p.StandardOutput.ReadLine()) != null)
-        {
-            if (!line.StartsWith(Mark)) continue;
-            double spawn = clock.Elapsed.TotalMilliseconds;
-            var n = line[Mark.Length..].Split(' ').Select(s => double.Parse(s, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
-            result = new FirstFrame(spawn, n[0], n[1], n[2], n[3]);
-        }
-        string err = p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        if (result == null) problem = $"the window did not draw a frame (exit {p.ExitCode}): {err.Trim()}";
-        return result;
-    }
-
-    /// <summary>The child: opens the window and the game as the program does, draws one frame and tells how long it all took.</summary>
-    public static int RunChild()
-    {
-        var start = Process.GetCurrentProcess().StartTime.ToUniversalTime();
-        var clock = Stopwatch.StartNew();
         string data = Directory.CreateTempSubdirectory("curbside-bench-start-").FullName;
         try
         {
-            // as the program opens its window and game
-            var launched = Curbside.Program.Launch(new LaunchOptions(), data, 1, null);
-            if (launched is not var (host, game)) return 3;
-            using var h = host;
-            using var g = game;
-            double window = clock.Elapsed.TotalMilliseconds;
-            double made = window;
-            host.RunFrame(1.0 / WindowHost.TargetFps);
-            double frame = clock.Elapsed.TotalMilliseconds;
-            double sinceStart = (DateTime.UtcNow - start).TotalMilliseconds;
-            Console.WriteLine(FormattableString.Invariant($"{Mark}{sinceStart:F1} {window:F1} {made - window:F1} {frame - made:F1}"));
-            Console.Out.Flush();
-            return 0;
-        }
-        catch (DisplayUnavailableException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            return 3;
+            var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            if (!display.Ensure(psi, out problem)) return null;
+            psi.ArgumentList.Add("--first-frame");
+            psi.ArgumentList.Add("--data-dir");
+            psi.ArgumentList.Add(data);
+            var clock = Stopwatch.StartNew();
+            using var p = Process.Start(psi)!;
+            var err = p.StandardError.ReadToEndAsync();
+            string? line;
+            FirstFrame? result = null;
+            while ((line = p.StandardOutput.ReadLine()) != null)
+            {
+                if (!line.StartsWith(Mark)) continue;
+                double spawn = clock.Elapsed.TotalMilliseconds;
+                var n = line[Mark.Length..].Split(' ').Select(s => double.Parse(s, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+                result = new FirstFrame(spawn, n[0], n[1], n[2], n[3]);
+            }
+            p.WaitForExit();
+            if (result == null) problem = $"{program} did not draw a frame (exit {p.ExitCode}): {err.Result.Trim()}";
+            return result;
         }
         finally
         {
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>
+    /// The native build as a player gets it: tools/release.sh makes the Linux archive, which is
+    /// unpacked into an empty folder. The program's path and the archive's size in bytes; null
+    /// (and why) when it cannot be made here.
+    /// </summary>
+    public static (string Program, long ArchiveBytes)? NativeFromRelease(string scratch, out string? problem)
+    {
+        problem = null;
+        if (!OperatingSystem.IsLinux()) { problem = "the native release is built on Linux"; return null; }
+        string? root = AppContext.BaseDirectory;
+        while (root != null && !File.Exists(Path.Combine(root, "Curbside.sln"))) root = Path.GetDirectoryName(root);
+        if (root == null) { problem = "the benchmark is not inside the game's clone"; return null; }
+        string dist = Path.Combine(scratch, "dist"), unpacked = Path.Combine(scratch, "unpacked");
+        Directory.CreateDirectory(unpacked);
+        var build = new ProcessStartInfo("bash") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true, WorkingDirectory = root };
+        build.ArgumentList.Add(Path.Combine(root, "tools", "release.sh"));
+        build.ArgumentList.Add(dist);
+        build.Environment["RIDS"] = "linux-x64";
+        if (!RunQuietly(build, out problem)) return null;
+        string archive = Path.Combine(dist, "curbside-linux-x64.tar.gz");
+        var unpack = new ProcessStartInfo("tar") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-xzf", archive, "-C", unpacked }) unpack.ArgumentList.Add(a);
+        if (!RunQuietly(unpack, out problem)) return null;
+        return (Path.Combine(unpacked, "curbside-linux-x64", "curbside"), new FileInfo(archive).Length);
+    }
+
+    private static bool RunQuietly(ProcessStartInfo psi, out string? problem)
+    {
+        problem = null;
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        string err = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode == 0) return true;
+        var last = (err + output.Result).Trim().Split('\n').TakeLast(3);
+        problem = $"{psi.FileName} {string.Join(' ', psi.ArgumentList)} failed (exit {p.ExitCode}): {string.Join(" / ", last)}";
+        return false;
     }
 
     public sealed record Reloads(double FirstMs, double MedianMs, double WorstMs, int Count);

@@ -32,8 +32,8 @@ public sealed class SteadyRide : IDisposable
         var options = new ProcessOptions { Seed = seed, StoreMedium = new MemoryStoreMedium() };
         configure?.Invoke(options);
         Game = GameSetup.Create(options);
-        Game.Store.SetInt("FirstLaunch", 1);
-        Game.Store.SetText("Language", "En");
+        Game.Store.SetInt(SavedKeys.FirstLaunch, 1);
+        Game.Store.SetText(SavedKeys.Language, "En");
         Game.Start(CurbsideGame.SceneName);
         State = Game.Shared<SharedState>();
         Keep();

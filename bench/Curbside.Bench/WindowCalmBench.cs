@@ -54,8 +54,8 @@ public static unsafe class WindowCalmBench
         {
             var options = new ProcessOptions { Seed = 4, StoreMedium = new MemoryStoreMedium(), Audio = host.Audio };
             using var game = GameSetup.Create(options);
-            game.Store.SetInt("FirstLaunch", 1);
-            game.Store.SetText("Language", "En");
+            game.Store.SetInt(SavedKeys.FirstLaunch, 1);
+            game.Store.SetText(SavedKeys.Language, "En");
             game.Start(CurbsideGame.SceneName);
             host.Game = game;
             Play(host, 1.5);   // warm: every drawing compiled, the font's textures made

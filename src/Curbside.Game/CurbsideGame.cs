@@ -20,6 +20,8 @@ public static class CurbsideGame
     public static void Install(GameProcess game)
     {
         game.Shared<SharedState>();
+        game.Shared<ControlsState>();
+        game.Controls.Handler = new PlayerControls(game, Bindings.Read(game.Settings, game.Log));
         RideScene.DefineLayers(game);
         game.Scene.Define(SceneName, RideScene.Build);
     }

@@ -51,9 +51,6 @@ public sealed class Animation
         e.ChangedAt = game.GameTime;
     }
 
-    /// <summary>How many times a trigger has been set.</summary>
-    public int TriggerCount(string name) => GetInt(name);
-
     /// <summary>Seconds of game time since the parameter or trigger last changed; infinity if never.</summary>
     public float Since(string name)
     {

@@ -7,8 +7,11 @@ namespace Curbside.Platform;
 /// plain methods that other behaviours, buttons, and delayed calls (by the operation's name) call.
 /// A disabled behaviour gets no hooks at all; its creation hook still runs when its object first
 /// shows, since that hook sets the behaviour up.
+///
+/// Every behaviour kind is declared partial: the build fills in <see cref="Hooks"/>,
+/// <see cref="FindOperation"/> and <see cref="ListFields"/> from the kind's own code.
 /// </summary>
-public abstract class Behaviour
+public abstract class Behaviour : IListsFields
 {
     private bool enabled = true;
     private Dictionary<string, Action>? operations;
@@ -58,6 +61,20 @@ public abstract class Behaviour
     /// <summary>Immediate-mode drawing in screen pixels, after everything else is drawn.</summary>
     protected internal virtual void OnOverlay(IOverlay overlay) { }
 
+    // ---- written by the build for each kind -------------------------------------------------------
+
+    // (abstract, so that a kind the build has not seen does not compile rather than quietly
+    // getting no hooks)
+
+    /// <summary>The hooks this kind fills in.</summary>
+    protected internal abstract Hooks Hooks { get; }
+
+    /// <summary>The parameterless operation of this kind (public or not, its own or inherited) with the given name.</summary>
+    protected internal abstract Action? FindOperation(string name);
+
+    /// <summary>Lists the fields of this kind and the kinds it builds on, base kinds first.</summary>
+    public abstract void ListFields(IFieldSink sink);
+
     // ---- calls by operation name ---------------------------------------------------------------
 
     /// <summary>Calls <paramref name="operation"/> after <paramref name="delay"/> seconds of game time.</summary>
@@ -87,17 +104,12 @@ public abstract class Behaviour
     /// </summary>
     public void StartRoutine(IEnumerator<float> routine) => Game.Calls.StartRoutine(this, routine);
 
-    /// <summary>Runs an operation of this behaviour by its name.</summary>
-    public void Call(string operation) => Operation(operation)();
-
     /// <summary>The parameterless operation of this behaviour with the given name.</summary>
     public Action Operation(string name)
     {
         operations ??= new Dictionary<string, Action>(4);
         if (operations.TryGetValue(name, out var op)) return op;
-        var method = Game.Types.FindOperation(GetType(), name)
-            ?? throw new InvalidOperationException($"{GetType().Name} has no operation '{name}'.");
-        op = (Action)Delegate.CreateDelegate(typeof(Action), this, method);
+        op = FindOperation(name) ?? throw new InvalidOperationException($"{GetType().Name} has no operation '{name}'.");
         operations[name] = op;
         return op;
     }

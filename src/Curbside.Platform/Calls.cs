@@ -35,7 +35,7 @@ public sealed class Calls
     /// Delays are given in single-precision seconds, the clocks count in double precision: a call due
     /// within this much of now is due, so that 0.1 s after a frame boundary lands on that frame.
     /// </summary>
-    private const double Slack = 1e-6;
+    public const double Slack = 1e-6;
 
     private readonly GameProcess game;
     private readonly List<Pending> gameCalls = new(32);
@@ -48,8 +48,6 @@ public sealed class Calls
     private int generation;
 
     internal Calls(GameProcess game) => this.game = game;
-
-    internal int PendingCount => gameCalls.Count + realCalls.Count + routines.Count;
 
     // ---- game time ---------------------------------------------------------------------------
 

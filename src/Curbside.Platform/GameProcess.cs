@@ -34,7 +34,8 @@ public sealed class ProcessOptions
 /// <list type="number">
 /// <item>the clocks advance: real time by the frame's length, game time by that times the time scale,
 ///   but by no more than <see cref="GameProcess.MaxStepsPerFrame"/> physics steps;</item>
-/// <item>results of services (a finished advert) and the input gathered since the last frame reach the scene;</item>
+/// <item>results of services (a finished advert) and the input gathered since the last frame reach the scene:
+///   keys and gamepad buttons first (they may become presses and swipes), then the pointer;</item>
 /// <item>physics steps of 0.02 s of game time, as many as the game time owes (none at time scale 0):
 ///   each runs the physics-step hooks, steps the world, then hands out contact and trigger reports;</item>
 /// <item>delayed and repeating calls on game time that are due;</item>
@@ -48,6 +49,8 @@ public sealed class ProcessOptions
 public sealed class GameProcess : IDisposable
 {
     public const float PhysicsStep = 0.02f;
+    /// <summary>Game time owed to physics within this much of a whole step makes the step (the clock adds up frames in double precision).</summary>
+    public const double StepTolerance = 1e-9;
     /// <summary>Steps one frame may owe at most; a longer frame does not make the game jump ahead.</summary>
     public const int MaxStepsPerFrame = 10;
     /// <summary>
@@ -74,7 +77,6 @@ public sealed class GameProcess : IDisposable
     public readonly Calls Calls;
     public readonly Physics Physics;
     public readonly Layers Layers;
-    public readonly BehaviourTypes Types = new();
     public readonly KeyValueStore Store;
     public readonly GameLog Log = new();
     public readonly SoundDesk Sound;
@@ -82,6 +84,8 @@ public sealed class GameProcess : IDisposable
     public readonly ILinkOpener Links;
     public readonly GameRandom Random;
     public readonly Input Input;
+    /// <summary>The keyboard and gamepads, handed to the game before the pointer input of each frame.</summary>
+    public readonly Controls Controls = new();
     public readonly View View = new();
     public readonly SettingsFile Settings;
     public readonly string? DataFolder;
@@ -161,8 +165,11 @@ public sealed class GameProcess : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
-    /// <summary>The process's one object of a kind of class-level state, made on first use.</summary>
-    public T Shared<T>() where T : class, new()
+    /// <summary>
+    /// The process's one object of a kind of class-level state, made on first use. Its kind is
+    /// marked <see cref="SharedStateAttribute"/> (and partial), so that snapshots list its fields.
+    /// </summary>
+    public T Shared<T>() where T : class, IListsFields, new()
     {
         if (shared.TryGetValue(typeof(T), out var o)) return (T)o;
         var t = new T();
@@ -218,12 +225,13 @@ public sealed class GameProcess : IDisposable
         GatheringInput = true;
         foreach (var w in frameWork) w.BeforeFrame();
         GatheringInput = false;
+        Controls.Deliver();
         Input.Deliver();
 
         // 3. physics steps
         stepDebt += gameDelta;
         int steps = 0;
-        while (stepDebt >= PhysicsStep - 1e-9)
+        while (stepDebt >= PhysicsStep - StepTolerance)
         {
             stepDebt -= PhysicsStep;
             if (++steps > MaxStepsPerFrame) { stepDebt = 0; break; }

@@ -285,7 +285,7 @@ public sealed class Input
     private bool HandlesPointer(SceneObject o)
     {
         foreach (var b in o.Behaviours)
-            if ((game.Types.HooksOf(b.GetType()) & Hooks.Pointer) != 0) return true;
+            if ((b.Hooks & Hooks.Pointer) != 0) return true;
         return false;
     }
 
@@ -324,7 +324,7 @@ public sealed class Input
         {
             if (o.Button != null) return o;
             foreach (var b in o.Behaviours)
-                if ((game.Types.HooksOf(b.GetType()) & Hooks.Pointer) != 0) return o;
+                if ((b.Hooks & Hooks.Pointer) != 0) return o;
             if (o.Widget?.BlocksPointer == true && o != hit) return null;
         }
         return hit;

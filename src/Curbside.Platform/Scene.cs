@@ -34,11 +34,10 @@ public sealed class Scene
     private readonly List<SceneObject> destroyQueue = new(32);
     private readonly List<SceneObject> building = new(64);
     private readonly List<SceneObject> uiOrder = new(256);
-    private readonly List<SceneObject> scratch = new(64);
+    private readonly List<SceneObject> scratch = new(256);
     private int buildDepth;
     private long seq;
     private bool uiDirty = true;
-    private bool hooksDirty;
     private string? reloadRequest;
     private readonly Dictionary<string, Action<Scene>> definitions = new(StringComparer.Ordinal);
 
@@ -179,7 +178,7 @@ public sealed class Scene
 
     private void AddHooks(Behaviour b)
     {
-        var h = Game.Types.HooksOf(b.GetType());
+        var h = b.Hooks;
         if ((h & Hooks.Frame) != 0) frameHooks.Add(b);
         if ((h & Hooks.Step) != 0) stepHooks.Add(b);
         if ((h & Hooks.Overlay) != 0) overlayHooks.Add(b);
@@ -233,22 +232,18 @@ public sealed class Scene
 
     internal void FlushDestroyed()
     {
-        if (destroyQueue.Count == 0 && !hooksDirty) return;
+        if (destroyQueue.Count == 0) return;
         for (int i = 0; i < destroyQueue.Count; i++)
         {
             var root = destroyQueue[i];
             root.Parent?.RemoveChildRaw(root);
             root.ForEachInTree(removeDestroyed);
         }
-        if (destroyQueue.Count > 0)
-        {
-            objects.RemoveAll(static o => o.Destroyed);
-            frameHooks.RemoveAll(static b => b.Object.Destroyed);
-            stepHooks.RemoveAll(static b => b.Object.Destroyed);
-            overlayHooks.RemoveAll(static b => b.Object.Destroyed);
-        }
+        objects.RemoveAll(static o => o.Destroyed);
+        frameHooks.RemoveAll(static b => b.Object.Destroyed);
+        stepHooks.RemoveAll(static b => b.Object.Destroyed);
+        overlayHooks.RemoveAll(static b => b.Object.Destroyed);
         destroyQueue.Clear();
-        hooksDirty = false;
     }
 
     /// <summary>One object of a destroyed tree leaves the scene, its body, calls and indexes.</summary>
@@ -422,6 +417,4 @@ public sealed class Scene
         }
         return null;
     }
-
-    internal void MarkHooksDirty() => hooksDirty = true;
 }

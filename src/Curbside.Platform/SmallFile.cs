@@ -37,7 +37,8 @@ public static class SmallFile
         try
         {
             DataFiles.WriteNew(temp, bytes, durable: true);
-            DataFiles.Clear(path);   // a link standing at the name is replaced, never written through
+            // the rename replaces whatever stands at the name (a link too, never what it leads to) in one
+            // step, so a crash leaves the old file or the new one
             File.Move(temp, path, overwrite: true);
             return true;
         }

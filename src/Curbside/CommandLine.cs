@@ -17,6 +17,8 @@ public sealed class LaunchOptions
     public string? Out;
     public string? Record;
     public bool Autopilot;
+    /// <summary>Draw the first frame, say when, and end (the start-up benchmark).</summary>
+    public bool FirstFrame;
 
     /// <summary>Runs that the script player drives (a script, headless or in the window).</summary>
     public bool IsScripted => Headless || Script != null;
@@ -32,7 +34,8 @@ public static class CommandLine
         Options:
           --help                 show this list and exit
           --data-dir DIR         keep the saved game, log and settings in DIR
-          --seed N               seed of the random source (a whole number), to repeat a run exactly
+          --seed N               seed of the random source (a whole number), to repeat a run exactly;
+                                 with --script, for scripts without a seed line of their own
           --fullscreen           start in fullscreen
           --screenshot PNG       save the last frame to PNG (1280×720) and exit; without a script,
                                  after about one second of play
@@ -41,6 +44,8 @@ public static class CommandLine
           --out FILE             write the script's snapshots to FILE (JSON Lines) instead of the standard output
           --record FILE          record this ride's inputs as a script in FILE
           --autopilot            let the autopilot play
+          --first-frame          open the window, draw one frame, print how many milliseconds after
+                                 the program started it was drawn, and exit (for the start-up benchmark)
 
         Without options the game opens its window.
 
@@ -106,6 +111,7 @@ public static class CommandLine
                 case "--out": o.Out = value; break;
                 case "--record": o.Record = value; break;
                 case "--autopilot": o.Autopilot = true; break;
+                case "--first-frame": o.FirstFrame = true; break;
             }
         }
         if (o.Help) return new Result(o, null);
@@ -114,6 +120,8 @@ public static class CommandLine
         if (o.Headless && o.Fullscreen) return Fail("--fullscreen needs the window; leave out --headless");
         if (o.Out != null && o.Script == null) return Fail("--out needs --script FILE (snapshots come from its dump lines)");
         if (o.Record != null && o.Screenshot != null) return Fail("--record writes a script when the window closes; it cannot be used with --screenshot");
+        if (o.FirstFrame && (o.IsScripted || o.Record != null || o.Screenshot != null || o.Autopilot))
+            return Fail("--first-frame draws one frame of the game as it starts; it cannot be used with --script, --headless, --record, --screenshot or --autopilot");
         if (o.Record != null && o.IsScripted) return Fail("--record records a ride played by hand; it cannot be used with --script or --headless");
         return new Result(o, null);
     }
@@ -121,7 +129,7 @@ public static class CommandLine
     private static Result Fail(string message) => new(null, message);
 
     private static bool IsKnown(string name) => name is "--help" or "--data-dir" or "--seed" or "--fullscreen"
-        or "--screenshot" or "--headless" or "--script" or "--out" or "--record" or "--autopilot";
+        or "--screenshot" or "--headless" or "--script" or "--out" or "--record" or "--autopilot" or "--first-frame";
 
     private static bool TakesValue(string name) => name is "--data-dir" or "--seed" or "--screenshot"
         or "--script" or "--out" or "--record";

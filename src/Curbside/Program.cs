@@ -14,9 +14,11 @@ public static class Program
 
     /// <summary>Ctrl+C and termination close the window cleanly instead of killing the game mid-frame.</summary>
     private static CloseSignals? signals;
+    private static long mainStarted;
 
     public static int Main(string[] args)
     {
+        mainStarted = System.Diagnostics.Stopwatch.GetTimestamp();
         var parsed = CommandLine.Parse(args);
         if (!parsed.Ok)
         {
@@ -50,6 +52,7 @@ public static class Program
             signals = closing;
             if (options.IsScripted) return RunScripted(options);
             if (options.Record != null || options.Autopilot) return RunRecordedOrAutopiloted(options);
+            if (options.FirstFrame) return RunFirstFrame(options);
             return RunWindow(options);
         }
         catch (DataFolderInUseException e)
@@ -68,12 +71,15 @@ public static class Program
     }
 
     /// <summary>The window, or null (with the reason on the console) when there is no display.</summary>
-    private static WindowHost? OpenWindow(LaunchOptions options)
+    private static WindowHost? OpenWindow(LaunchOptions options, WindowPlacement? placement = null)
     {
         try
         {
-            var host = WindowHost.Open(options.Fullscreen);
+            var host = WindowHost.Open(options.Fullscreen, placement: placement);
             host.Signals = signals;
+            Console.Error.WriteLine(host.Font.Path is { } font
+                ? $"curbside: texts are drawn with the font {font}"
+                : "curbside: texts are drawn with the built-in font (it has no Russian letters)");
             return host;
         }
         catch (DisplayUnavailableException e)
@@ -87,10 +93,13 @@ public static class Program
     /// Opens the window and the game in it, as the program starts: the game's code is compiled
     /// on a worker while the window opens. Null (with the reason on the console) when there is no display.
     /// </summary>
-    public static (WindowHost Host, GameProcess Game)? Launch(LaunchOptions options, string dataDir, int seed, TextWriter? console)
+    public static (WindowHost Host, GameProcess Game)? Launch(LaunchOptions options, string dataDir, int seed, TextWriter? console,
+        WindowPlacement? placement = null)
     {
-        var rehearsal = Task.Run(GameSetup.Rehearse);
-        var host = OpenWindow(options);
+        // the JIT build compiles the game's code on a worker while the window opens; the native
+        // build was compiled ahead of time, and would only wait for the rehearsal
+        var rehearsal = System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled ? Task.Run(GameSetup.Rehearse) : Task.CompletedTask;
+        var host = OpenWindow(options, placement);
         if (host == null) return null;
         try { rehearsal.Wait(); }
         catch (AggregateException) { }   // what failed there fails again below, where it is reported
@@ -122,20 +131,56 @@ public static class Program
     {
         string dataDir = DataFolder.Resolve(options.DataDir);
         int seed = options.Seed ?? (options.Screenshot != null ? 0 : Random.Shared.Next());
-        var launched = Launch(options, dataDir, seed, Console.Out);
+        // the player's window opens where it was left (read quietly here: the game's own settings
+        // reader says what is wrong with it, once); a screenshot's always where a first start's does
+        var placement = options.Screenshot == null ? WindowPlacement.From(new SettingsFile(dataDir, new GameLog())) : null;
+        var launched = Launch(options, dataDir, seed, Console.Out, placement);
         if (launched is not var (host, game)) return ExitNoDisplay;
         using (host)
         using (game)
         {
             if (options.Screenshot == null)
             {
-                XConnection.Lost = game.Dispose;
+                WindowPlacement.From(game.Settings);
+                XConnection.Lost = () => { KeepPlacement(host, dataDir, placement, game.Log); game.Dispose(); };
                 host.RunUntilClosed();
                 XConnection.Lost = null;
+                KeepPlacement(host, dataDir, placement, game.Log);
                 return ExitOk;
             }
             return PlayASecondAndSave(host, options.Screenshot);
         }
+    }
+
+    /// <summary>Writes the window's size, place and fullscreen state for the next start, when they changed.</summary>
+    private static void KeepPlacement(WindowHost host, string dataDir, WindowPlacement? opened, GameLog log)
+    {
+        var now = host.Placement;
+        if (now == opened) return;
+        if (!now.Save(dataDir, out var problem)) log.Error(problem!);
+    }
+
+    /// <summary>
+    /// --first-frame: the program starts as it always does, draws its first frame and prints
+    /// "first-frame-ms" with the milliseconds from the process's start to that frame, from Main to
+    /// the window and game being ready, and of the frame itself.
+    /// </summary>
+    private static int RunFirstFrame(LaunchOptions options)
+    {
+        var launched = Launch(options, DataFolder.Resolve(options.DataDir), options.Seed ?? 1, null);
+        if (launched is not var (host, game)) return ExitNoDisplay;
+        using (host)
+        using (game)
+        {
+            var ready = System.Diagnostics.Stopwatch.GetElapsedTime(mainStarted);
+            host.RunFrame(1.0 / WindowHost.TargetFps);
+            var drawn = System.Diagnostics.Stopwatch.GetElapsedTime(mainStarted);
+            double sinceStart = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            Console.WriteLine(FormattableString.Invariant(
+                $"first-frame-ms {sinceStart:F1} {ready.TotalMilliseconds:F1} 0 {(drawn - ready).TotalMilliseconds:F1}"));
+            Console.Out.Flush();
+        }
+        return ExitOk;
     }
 
     /// <summary>--screenshot without a script: about a second of play, then its last frame.</summary>
@@ -178,7 +223,7 @@ public static class Program
         try
         {
             int code = options.Headless
-                ? HeadlessRunner.Run(script, options.DataDir, output, Console.Error, options.Autopilot)
+                ? HeadlessRunner.Run(script, options.DataDir, output, Console.Error, options.Autopilot, options.Seed)
                 : RunScriptInWindow(script, options, output);
             output.Dispose();
             return code;
@@ -204,6 +249,7 @@ public static class Program
             {
                 host.LiveInput = false;
                 using var player = HeadlessRunner.NewPlayer(script, options.DataDir ?? scratch, null, output, Console.Error, host.Audio, options.Autopilot);
+                if (options.Seed is { } seed) player.StartSeed = seed;
                 player.AfterFrame = game =>
                 {
                     if (!host.HasGame || host.Game != game) host.Game = game;
@@ -254,7 +300,8 @@ public static class Program
         }
         using var recordingFile = recording;
         using var endSnapshotFile = endSnapshot;
-        var host = OpenWindow(options);
+        var placement = options.Screenshot == null ? WindowPlacement.From(new SettingsFile(dataDir, new GameLog())) : null;
+        var host = OpenWindow(options, placement);
         if (host == null) return ExitNoDisplay;
         using (host)
         {
@@ -290,6 +337,7 @@ public static class Program
             XConnection.Lost = () =>
             {
                 if (recorder != null) WriteRecording(options.Record!, recording!, endSnapshot!, recorder, snapshots, game);
+                KeepPlacement(host, dataDir, placement, game.Log);
                 game.Dispose();
             };
             while (!host.CloseRequested)
@@ -302,8 +350,10 @@ public static class Program
                 else host.RunFrame(host.NextFrame());
             }
             XConnection.Lost = null;
-            if (recorder == null) return ExitOk;
-            return WriteRecording(options.Record!, recording!, endSnapshot!, recorder, snapshots, game) ? ExitOk : ExitUsage;
+            // the recording first: its last snapshot is the ride's, without the window's own lines
+            bool written = recorder == null || WriteRecording(options.Record!, recording!, endSnapshot!, recorder, snapshots, game);
+            KeepPlacement(host, dataDir, placement, game.Log);
+            return written ? ExitOk : ExitUsage;
         }
     }
 

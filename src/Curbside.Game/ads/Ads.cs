@@ -6,7 +6,7 @@ namespace Curbside.Game;
 /// Rewarded adverts: remembers which reward was asked for and hands it out when the advert
 /// service reports that the advert was watched to the end.
 /// </summary>
-public sealed class Ads : GameBehaviour
+public sealed partial class Ads : GameBehaviour
 {
     public const string Placement = "rewardedVideo";
 
@@ -17,6 +17,8 @@ public sealed class Ads : GameBehaviour
     /// <summary>The advert service's identifier for this game, a setting.</summary>
     public string GameId = GameSettings.DefaultAdvertGameId;
     private int AdNumber;
+    /// <summary>Told which reward was just given, so the interface can show it.</summary>
+    public Action<int>? Rewarded;
     private Action<AdResult>? onResult;
 
     private IAdvertService Service => Game.Adverts;
@@ -48,6 +50,7 @@ public sealed class Ads : GameBehaviour
             case AdResult.Finished:
                 Log.Info("AdShowed");
                 Reward();
+                Rewarded?.Invoke(AdNumber);
                 break;
         }
     }
@@ -57,7 +60,7 @@ public sealed class Ads : GameBehaviour
         switch (AdNumber)
         {
             case 0:
-                Store.SetInt("ScoreSave", State.Score);
+                Store.SetInt(SavedKeys.ScoreSave, State.Score);
                 SetInteractable(SaveScoreBut, false);
                 SetInteractable(SaveScoreBut2, false);
                 State.ScoreSaved = true;
@@ -70,9 +73,9 @@ public sealed class Ads : GameBehaviour
             case 2:
                 sceneManScr.WheelsCheatAdd();
                 State.AdsViewN += 1;
-                Store.SetInt("AdsView", State.AdsViewN);
+                Store.SetInt(SavedKeys.AdsView, State.AdsViewN);
                 State.GamesPlayedN = 0;
-                Store.SetInt("GamesPlayed", State.GamesPlayedN);
+                Store.SetInt(SavedKeys.GamesPlayed, State.GamesPlayedN);
                 if (State.AdsViewN > 2) sceneManScr.BlockAd();
                 break;
         }

@@ -103,8 +103,15 @@ public sealed class HouseAdverts : IAdvertService, IFrameWork
 }
 
 /// <summary>The house advert's full-screen panel: a poster for the game's own street, a countdown and a close button.</summary>
-public sealed class HouseAdvertPanel : GameBehaviour
+public sealed partial class HouseAdvertPanel : GameBehaviour
 {
+    private static readonly Color4 PosterSkyTop = Color4.Hex("#FF9A62");
+    private static readonly Color4 PosterSkyLow = Color4.Hex("#5B3FC0");
+    private static readonly Color4 PosterSun = Color4.Hex("#FFE6B8");
+    private static readonly Color4 PosterTower = Color4.Hex("#2B1F55");
+    private static readonly Color4 PosterGap = Color4.Hex("#141824");
+    private static readonly Color4 PosterGapEdge = Color4.Hex("#3A3F4F");
+
     public HouseAdverts Service = null!;
     public SceneObject Countdown = null!;
     private int shown = -1;
@@ -121,7 +128,7 @@ public sealed class HouseAdvertPanel : GameBehaviour
         l.Outline = 3;
         l.OutlineColor = Palette.TextOutline;
         var close = ui.Button(p, "HouseAdvertClose", -570, -290, 70, 70, UiArt.RoundNeutral, "Close", service.Close,
-            UiArt.Icon("CloseIcon", UiArt.Close, Color4.White), 52);
+            Icons.Icon("CloseIcon", Icons.Close, Color4.White), 52);
         _ = close;
         p.Add(new HouseAdvertPanel { Service = service, Countdown = ring });
         s.EndBuild();
@@ -159,14 +166,14 @@ public sealed class HouseAdvertPanel : GameBehaviour
     private static readonly Sprite Poster = new("AdvertPoster", (ICanvas c, in DrawContext x) =>
     {
         float w = x.Width, h = x.Height, t = x.RealTime;
-        c.Gradient(-w / 2, -h / 2, w, h, Hue.HFF9A62, Hue.H5B3FC0);
-        c.Circle(260, -40, 230, Hue.HFFD9A0.Fade(0.25f));
-        c.Circle(260, -40, 160, Hue.HFFE6B8.Fade(0.9f));
+        c.Gradient(-w / 2, -h / 2, w, h, PosterSkyTop, PosterSkyLow);
+        c.Circle(260, -40, 230, Palette.SkyHorizon.Fade(0.25f));
+        c.Circle(260, -40, 160, PosterSun.Fade(0.9f));
         for (int i = 0; i < 8; i++)
         {
             float bx = -w / 2 + i * 170 - 20;
             float bh = 170 + Shapes.Hash(i) * 230;
-            var tower = Hue.H2B1F55.Fade(0.75f);
+            var tower = PosterTower.Fade(0.75f);
             c.Rect(bx, -h / 2 + 120, 140, bh, tower);
             for (float wy = -h / 2 + 150; wy < -h / 2 + 100 + bh; wy += 40)
                 for (float wx = bx + 18; wx < bx + 125; wx += 36)
@@ -179,7 +186,7 @@ public sealed class HouseAdvertPanel : GameBehaviour
             c.Rect(a, -h / 2 + 112, b - a, 18, Palette.TableTop);
             c.Rect(a, -h / 2 + 126, b - a, 5, Palette.Steel);
         }
-        c.Gradient(-120, -h / 2, 270, 130, Hue.H141824, Hue.H3A3F4F);
+        c.Gradient(-120, -h / 2, 270, 130, PosterGap, PosterGapEdge);
         // wheels raining
         for (int i = 0; i < 14; i++)
         {
@@ -205,20 +212,8 @@ public sealed class HouseAdvertPanel : GameBehaviour
         {
             float side = i < 3 ? -1 : 1;
             c.Push(side * (360 + (i % 3) * 55), 250 - (i % 3) * 28);
-            UiArt.Star(c, 46 - (i % 3) * 8, Palette.Accent.Fade(0.5f + 0.5f * MathF.Sin(t * 3 + i)));
+            Icons.Star(c, 46 - (i % 3) * 8, Palette.Accent.Fade(0.5f + 0.5f * MathF.Sin(t * 3 + i)));
             c.Pop();
         }
     });
-
-    /// <summary>The colours these drawings use, parsed once rather than every frame.</summary>
-    private static class Hue
-    {
-        public static readonly Color4 H141824 = Color4.Hex("#141824");
-        public static readonly Color4 H2B1F55 = Color4.Hex("#2B1F55");
-        public static readonly Color4 H3A3F4F = Color4.Hex("#3A3F4F");
-        public static readonly Color4 H5B3FC0 = Color4.Hex("#5B3FC0");
-        public static readonly Color4 HFF9A62 = Color4.Hex("#FF9A62");
-        public static readonly Color4 HFFD9A0 = Color4.Hex("#FFD9A0");
-        public static readonly Color4 HFFE6B8 = Color4.Hex("#FFE6B8");
-    }
 }

@@ -11,6 +11,6 @@ public sealed partial class SceneManScr
     {
         SetInteractable(WheelsAd250, false);
         State.GamesPlayedN = 0;
-        Store.SetInt("GamesPlayed", State.GamesPlayedN);
+        Store.SetInt(SavedKeys.GamesPlayed, State.GamesPlayedN);
     }
 }

@@ -134,13 +134,13 @@ public sealed class Pilot : IFrameWork
         var now = Observe(state, player, rider, zonesUsed);
 
         // a trick inside a camera zone fires its bonus now: that zone is spent
-        if (state.PlayerInCamera && rider.KickFlip && now.ZoneIn >= 0 && game.GameTime >= lastBonusAt + RideModel.CameraRearm)
+        if (state.PlayerInCamera && rider.KickFlip && now.ZoneIn >= 0 && game.GameTime >= lastBonusAt + RiderRules.CameraLock)
         {
             var zone = reader.Zone(now.ZoneIn);
             if (zone != null) reader.MarkZoneUsed(zone);
             lastBonusAt = game.GameTime;
             now.ZonesUsed |= 1 << now.ZoneIn;
-            now.BonusReadyAt = lastBonusAt + RideModel.CameraRearm;
+            now.BonusReadyAt = lastBonusAt + RiderRules.CameraLock;
         }
 
         // the plan holds while the track is the one it was made for and the ride goes as it expected
@@ -191,7 +191,7 @@ public sealed class Pilot : IFrameWork
         model.CheckY = (rider.GroundCheck?.Y ?? player.Y) - player.Y - feet;
         // the ground test's circle meets a collider's skin a hair before its face
         model.CheckRadius = rider.GroundCheckRadius + 0.01f;
-        model.Accel = state.Seconds * 0.001f;
+        model.Accel = RiderRules.PaceGrowth(state.Seconds);
         model.FrameDelta = frameDelta;
         bool uneven = unevenness > UnevenFrames;
         model.Slack = uneven ? state.SpeedForObjects * RideModel.StepLength : 0f;
@@ -223,7 +223,7 @@ public sealed class Pilot : IFrameWork
         if (s.Support != RideModel.Air) s.Vy = 0f;
         else if (!expecting) s.Peak = s.Y;
         s.ZonesUsed = zonesUsed;
-        s.BonusReadyAt = lastBonusAt + RideModel.CameraRearm;
+        s.BonusReadyAt = lastBonusAt + RiderRules.CameraLock;
         s.ZoneIn = -1;
         for (int i = 0; i < model.ZoneCount && state.PlayerInCamera; i++)
         {
@@ -238,16 +238,16 @@ public sealed class Pilot : IFrameWork
 
         // timers the rider's flags no longer need, or that the pilot did not see start; a timer due
         // by now still runs in this frame, after its physics steps
-        double t = s.Time, stale = previousTime + RideModel.CallSlack;
+        double t = s.Time, stale = previousTime + Calls.Slack;
         if (!s.Block) s.BlockAt = double.PositiveInfinity;
-        else if (s.BlockAt <= stale || double.IsPositiveInfinity(s.BlockAt)) s.BlockAt = t + RideModel.UpTrickAnimation;
+        else if (s.BlockAt <= stale || double.IsPositiveInfinity(s.BlockAt)) s.BlockAt = t + RiderRules.UpTrickAnimation;
         if (!s.Jump) s.JumpLockAt = double.PositiveInfinity;
-        else if (s.JumpLockAt <= stale || double.IsPositiveInfinity(s.JumpLockAt)) s.JumpLockAt = t + RideModel.JumpLock;
+        else if (s.JumpLockAt <= stale || double.IsPositiveInfinity(s.JumpLockAt)) s.JumpLockAt = t + RiderRules.JumpLock;
         PendingForces(ref s);
         if (s.ScoreAt1 <= stale) s.ScoreAt1 = double.PositiveInfinity;
         if (s.ScoreAt2 <= stale) s.ScoreAt2 = double.PositiveInfinity;
         // a trick the pilot did not see start scores a fifth of a second after its lock ends
-        if (s.Flip && !s.TrickPending) s.ScoreAt1 = s.BlockAt + (RideModel.TrickScoresAfter - RideModel.TrickAnimation);
+        if (s.Flip && !s.TrickPending) s.ScoreAt1 = s.BlockAt + (RiderRules.TrickScoresAfter - RiderRules.TrickAnimation);
         return s;
     }
 
@@ -264,11 +264,14 @@ public sealed class Pilot : IFrameWork
         MathF.Abs(now.Y - thought.Y) < 0.02f && MathF.Abs(now.Vy - thought.Vy) < 0.15f &&
         now.Grounded == thought.Grounded && now.Block == thought.Block &&
         // the end of a rail's contact is seen a step early or late; it matters only on the rail
-        (now.Grind == thought.Grind || (Kind(now.Support) != 2 && Kind(thought.Support) != 2)) &&
+        (now.Grind == thought.Grind || (Kind(now.Support) != OnRail && Kind(thought.Support) != OnRail)) &&
         now.Flip == thought.Flip && now.Jump == thought.Jump && now.Manual == thought.Manual &&
         Kind(now.Support) == Kind(thought.Support);
 
-    private static int Kind(int support) => support == RideModel.Air ? 0 : support >= RideModel.RailBase ? 2 : 1;
+    private const int InAir = 0, OnGround = 1, OnRail = 2;
+
+    /// <summary>What the rider stands on, in kind: nothing, a table, or a rail.</summary>
+    private static int Kind(int support) => support == RideModel.Air ? InAir : support >= RideModel.RailBase ? OnRail : OnGround;
 
     /// <summary>Counts the swipe, and remembers when a jump or a push-down took its force on the way.</summary>
     private void Count(Move move, in RideState now)
@@ -311,8 +314,8 @@ public sealed class Pilot : IFrameWork
         long steps = game.StepCount;
         if (!double.IsNaN(jumpedAt))
         {
-            double due = jumpedAt + RideModel.JumpForceDelay;
-            if (due > previousTime + RideModel.CallSlack) s.JumpUpAt = due;
+            double due = jumpedAt + RiderRules.JumpForceDelay;
+            if (due > previousTime + Calls.Slack) s.JumpUpAt = due;
             else
             {
                 // the call ran at the end of the last frame, after its steps
@@ -342,16 +345,16 @@ public sealed class Pilot : IFrameWork
         var surface = game.Scene.Find("SwipeSurface")?.Get<TouchScr>();
         if (surface == null) return;
         Move move;
-        if (!state.Started && !state.Paused && state.HelpSteps == 1)
+        if (!state.Started && !state.Paused && state.HelpSteps == TutorialStep.Start)
         {
             if (SwipeReachesSurface()) Swipe(Move.Right);
             cooldown = 3;
             return;
         }
-        if (state.Paused && state.HelpSteps == 2) move = Move.Up;
+        if (state.Paused && state.HelpSteps == TutorialStep.JumpHint) move = Move.Up;
         else if (state.Paused && state.ManualHelp) move = Move.Down;
-        else if (state.Paused && state.HelpSteps == 4) move = Move.Right;
-        else if (state.Paused && state.HelpSteps == 5)
+        else if (state.Paused && state.HelpSteps == TutorialStep.TrickHint) move = Move.Right;
+        else if (state.Paused && state.HelpSteps == TutorialStep.Done)
         {
             Click("SkipBut");
             cooldown = 3;

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Curbside.Platform;
 
 namespace Curbside.Game.Autopilot;
 
@@ -72,23 +73,9 @@ internal struct RideState
 /// </summary>
 internal sealed class RideModel
 {
-    // ---- the rider's feel, as a player learns it ---------------------------------------------
-    public const float JumpForceDelay = 0.1f;
-    public const float JumpAnimation = 0.2f;
-    public const float JumpLock = 0.5f;
-    public const float TrickAnimation = 0.5f;
-    public const float UpTrickAnimation = 0.55f;
-    public const float TrickScoresAfter = 0.7f;
-    public const float CameraRearm = 5f;
-    public const int TrickPoints = 15;
-    public const float DropHeight = -3f;
-    public const float MaxSpeed = 20f;
-
-    // ---- the loop ----------------------------------------------------------------------------
-    public const float StepLength = 0.02f;
-    private const double StepTolerance = 1e-9;
-    /// <summary>A call due within this much of now runs now: delays are single-precision seconds, the clock a double.</summary>
-    public const double CallSlack = 1e-6;
+    // the rider's timing and rules are RiderRules, the loop's step and tolerances the platform's:
+    // the model plays them forward as the game runs them
+    public const float StepLength = GameProcess.PhysicsStep;
 
     // ---- how the pilot judges contact ----------------------------------------------------------
     /// <summary>A rider whose feet pass a table's edge by this much rolls off it.</summary>
@@ -153,7 +140,7 @@ internal sealed class RideModel
     public void Frame(ref RideState s, Move move)
     {
         Apply(ref s, move);
-        while (s.Debt >= StepLength - StepTolerance)
+        while (s.Debt >= StepLength - GameProcess.StepTolerance)
         {
             s.Debt -= StepLength;
             Step(ref s);
@@ -161,7 +148,7 @@ internal sealed class RideModel
         }
         if (s.Debt < 0) s.Debt = 0;
         RunCalls(ref s);
-        if (s.Flip && (s.Grounded || s.Grind) || s.Y <= DropHeight)
+        if (s.Flip && (s.Grounded || s.Grind) || s.Y <= RiderRules.DropHeight)
         {
             s.Dead = true;
             return;
@@ -178,50 +165,50 @@ internal sealed class RideModel
         switch (move)
         {
             case Move.Up:
-                if ((s.Grounded || s.Grind) && !s.Jump)
+                if (RiderRules.CanJump(s.Grounded, s.Grind, false, s.Jump))
                 {
                     s.Jump = true;
-                    s.JumpLockAt = s.Time + JumpLock;
+                    s.JumpLockAt = s.Time + RiderRules.JumpLock;
                     s.Block = true;
                     s.Manual = false;
-                    s.JumpUpAt = s.Time + JumpForceDelay;
-                    s.BlockAt = s.Time + JumpAnimation;
+                    s.JumpUpAt = s.Time + RiderRules.JumpForceDelay;
+                    s.BlockAt = s.Time + RiderRules.JumpAnimation;
                 }
-                if (!s.Grounded) Trick(ref s, UpTrickAnimation);
+                if (!s.Grounded) Trick(ref s, RiderRules.UpTrickAnimation);
                 break;
             case Move.Right:
             case Move.Left:
-                Trick(ref s, TrickAnimation);
+                Trick(ref s, RiderRules.TrickAnimation);
                 break;
             case Move.Down:
                 if (!s.Grounded)
                 {
-                    if (!s.Block)
+                    if (RiderRules.CanSwipeDown(s.Block, false))
                     {
                         s.Force -= JumpForce;
                         s.Manual = true;
                     }
                 }
-                else if (!s.Block) s.Manual = !s.Manual;
+                else if (RiderRules.CanSwipeDown(s.Block, false)) s.Manual = !s.Manual;
                 break;
         }
     }
 
     private static void Trick(ref RideState s, float animation)
     {
-        if (s.Grounded || s.Block || s.Grind) return;
+        if (!RiderRules.CanTrick(s.Grounded, s.Block, false, s.Grind)) return;
         s.Block = true;
         s.BlockAt = s.Time + animation;
         s.Flip = true;
-        if (double.IsPositiveInfinity(s.ScoreAt1)) s.ScoreAt1 = s.Time + TrickScoresAfter;
-        else s.ScoreAt2 = s.Time + TrickScoresAfter;
+        if (double.IsPositiveInfinity(s.ScoreAt1)) s.ScoreAt1 = s.Time + RiderRules.TrickScoresAfter;
+        else s.ScoreAt2 = s.Time + RiderRules.TrickScoresAfter;
     }
 
     private void RunCalls(ref RideState s)
     {
         while (true)
         {
-            double t = s.Time + CallSlack;
+            double t = s.Time + Calls.Slack;
             int which = -1;
             double first = double.PositiveInfinity;
             if (s.JumpUpAt <= t && s.JumpUpAt < first) { first = s.JumpUpAt; which = 0; }
@@ -243,7 +230,7 @@ internal sealed class RideModel
 
     private static void Score(ref RideState s)
     {
-        s.Reward += s.X2 ? 2 * TrickPoints : TrickPoints;
+        s.Reward += RiderRules.Points(RiderRules.TrickPoints, s.X2);
         s.X2 = true;
         s.Tricks++;
     }
@@ -256,18 +243,17 @@ internal sealed class RideModel
         s.Grounded = GroundUnder(s.Y, s.Scroll);
 
         // the world scrolls at the pace of the ride
-        if (s.Speed < MaxSpeed) s.Speed += StepLength * Accel;
-        else s.Speed = MaxSpeed;
+        s.Speed = RiderRules.NextPace(s.Speed, Accel, StepLength, RiderRules.MaxObjectSpeed);
         s.Scroll += s.Speed * StepLength;
 
         // the manager: a trick in a camera zone, then plain riding puts the multiplier out
         if (s.ZoneIn >= 0 && s.Flip && s.Time >= s.BonusReadyAt && (s.ZonesUsed & (1 << s.ZoneIn)) == 0)
         {
             s.ZonesUsed |= 1 << s.ZoneIn;
-            s.BonusReadyAt = s.Time + CameraRearm;
+            s.BonusReadyAt = s.Time + RiderRules.CameraLock;
             s.Reward += ZoneValue;
         }
-        if (s.Grounded && !s.Manual && !s.Block) s.X2 = false;
+        if (RiderRules.PutsMultiplierOut(s.Grounded, s.Manual, s.Block)) s.X2 = false;
 
         // physics: gravity and the pending force, then contacts
         float vyBefore = s.Vy;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Platform;
+using static Curbside.Game.Content.Icons;
 using static Curbside.Game.Content.UiArt;
 
 namespace Curbside.Game.Content;

@@ -7,7 +7,7 @@ namespace Curbside.Game;
 /// The daily ride's buttons and the history card: their texts in the chosen language, the menu
 /// buttons usable exactly when the shop button is, the card's numbers, and the ghost switch's look.
 /// </summary>
-public sealed class DailyMenus : GameBehaviour
+public sealed partial class DailyMenus : GameBehaviour
 {
     public const string HistoryPanelName = "HistoryPanel";
 
@@ -21,6 +21,9 @@ public sealed class DailyMenus : GameBehaviour
 
     private bool? russian;
     private int shownVersion = -1;
+    // looked up once: a frame of the menu asks for them again and again
+    private DailyRide? daily;
+    private SceneObject? ghostIcon;
     private DateOnly shownDay;
 
     protected override void OnFrame(float dt)
@@ -34,10 +37,11 @@ public sealed class DailyMenus : GameBehaviour
         // the switch steps aside with the settings' other buttons while the delete question is up
         bool question = QuestionPanel.ActiveSelf;
         if (GhostToggleBut.ActiveSelf == question) GhostToggleBut.SetActive(!question);
-        var daily = DailyRide.Of(Game);
-        SetSprite(GhostToggleBut.FindInTree(GhostToggleBut.Name + " icon"), daily.ShowGhost ? GhostOn : GhostOff);
+        var daily = this.daily ??= DailyRide.Of(Game);
+        ghostIcon ??= GhostToggleBut.FindInTree(GhostToggleBut.Name + " icon");
+        SetSprite(ghostIcon, daily.ShowGhost ? GhostOn : GhostOff);
 
-        bool ru = Store.GetText("Language") == "Ru";
+        bool ru = Store.GetText(SavedKeys.Language) == "Ru";
         if (russian != ru)
         {
             russian = ru;
@@ -52,7 +56,7 @@ public sealed class DailyMenus : GameBehaviour
             var h = daily.History;
             SetText(TodayText, Points(h.BestOn(day)));
             SetText(WeekText, Points(h.BestInWeekOf(day)));
-            SetText(EverText, Points(Math.Max(h.BestEver(), Store.GetInt("RecordSave"))));
+            SetText(EverText, Points(Math.Max(h.BestEver(), Store.GetInt(SavedKeys.RecordSave))));
             SetActive(EmptyText, h.Rides.Count == 0);
             SetText(LastText, h.Rides.Count == 0 ? "" : LastRide(h.Rides[^1], ru));
         }

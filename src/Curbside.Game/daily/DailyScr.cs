@@ -9,7 +9,7 @@ namespace Curbside.Game;
 /// best, and moves the ghost of the day's best along beside the rider. It changes nothing of the
 /// ride itself: the ghost has no body and draws from nothing the ride uses.
 /// </summary>
-public sealed class DailyScr : GameBehaviour
+public sealed partial class DailyScr : GameBehaviour
 {
     public PlayerController Rider = null!;
     public SceneManScr Manager = null!;

@@ -20,7 +20,7 @@ public sealed partial class SceneManScr
             StartRide();
             return;
         }
-        MenuAnimation(1);
+        MenuAnimation(BoardRequest.OpenShop);
         Shop = true;
         Later(nameof(ShopIdle), 0.3f);
         for (int i = 0; i <= 10; i++) SetInteractable(ShopButtons[i], true);
@@ -29,7 +29,7 @@ public sealed partial class SceneManScr
     public void ShopIdle()
     {
         SetActive(HelpButton, false);
-        MenuBoard.Anim!.SetInt("MenuState", 3);
+        MenuBoard.Anim!.SetInt("MenuState", BoardState.ShopRest);
         SetActive(BackShadow, true);
         SetActive(WheelUI1, false);
     }
@@ -40,7 +40,7 @@ public sealed partial class SceneManScr
         SetActive(HelpButton, true);
         foreach (var b in ShopButtons) SetInteractable(b, false);
         Cancel(nameof(ShopIdle));
-        MenuAnimation(3);
+        MenuAnimation(BoardRequest.CloseShop);
         Shop = false;
         Later(nameof(Idle), 0.3f);
         SetActive(BackShadow, false);
@@ -53,14 +53,14 @@ public sealed partial class SceneManScr
         SetColor(ShopText2, Affordable);
         SetActive(Lock, false);
         SetActive(Lock2, false);
-        int s = SkateColour(Store.GetInt("SkateColor"));
+        int s = SkateColour(Store.GetInt(SavedKeys.SkateColor));
         SetSprite(SprayCans[s], SCOpenedSprites[s]);
         SetMaterial(ShopSkate, SkateMat[s]);
         SetMaterial(ArmAndSkateSR, SkateMat[s]);
         for (int n = 0; n <= 7; n++)
             if (n != s) SetSprite(SprayCans[n], SCClosedSprites[n]);
-        if (!Store.Has("HoodieColor")) Store.SetInt("HoodieColor", 5);
-        int h = HoodieColour(Store.GetInt("HoodieColor"));
+        if (!Store.Has(SavedKeys.HoodieColor)) Store.SetInt(SavedKeys.HoodieColor, SavedKeys.DefaultHoodie);
+        int h = HoodieColour(Store.GetInt(SavedKeys.HoodieColor));
         SetMaterial(Hoodie, HoodieMat[h]);
         SetMaterial(SleeveSR, HoodieMat[h]);
         TintSprayCans();
@@ -69,7 +69,7 @@ public sealed partial class SceneManScr
     /// <summary>A spray can is tapped: preview its colour; an owned one is worn at once.</summary>
     public void SprayCanUse(int N)
     {
-        HoodieN = HoodieColour(Store.GetInt("HoodieColor"));
+        HoodieN = HoodieColour(Store.GetInt(SavedKeys.HoodieColor));
         SetActive(Lock2, false);
         HPriceAdded = false;
         if (Price == HoodiePrice)
@@ -79,8 +79,8 @@ public sealed partial class SceneManScr
         }
         if (LanguageIs("Ru")) SetPair(ShopText, ShopText2, "Скейт");
         else if (LanguageIs("En")) SetPair(ShopText, ShopText2, "SKATE");
-        if (!Store.Has("HoodieColor")) Store.SetInt("HoodieColor", 5);
-        int worn = HoodieColour(Store.GetInt("HoodieColor"));
+        if (!Store.Has(SavedKeys.HoodieColor)) Store.SetInt(SavedKeys.HoodieColor, SavedKeys.DefaultHoodie);
+        int worn = HoodieColour(Store.GetInt(SavedKeys.HoodieColor));
         SetMaterial(Hoodie, HoodieMat[worn]);
         SetMaterial(SleeveSR, HoodieMat[worn]);
         SetSprite(SprayCans[N], SCOpenedSprites[N]);
@@ -90,9 +90,9 @@ public sealed partial class SceneManScr
             if (n != N) SetSprite(SprayCans[n], SCClosedSprites[n]);
         SetActive(Lock, true);
         SCNumber = N;
-        if (Store.GetInt("SprayCanSave" + Dec(N)) == 1)
+        if (Store.GetInt(SavedKeys.SprayCanSave + Dec(N)) == 1)
         {
-            Store.SetInt("SkateColor", N);
+            Store.SetInt(SavedKeys.SkateColor, N);
             SetActive(Lock, false);
             if (SCPriceAdded)
             {
@@ -114,7 +114,7 @@ public sealed partial class SceneManScr
     /// <summary>The hoodie is tapped: the next colour is previewed.</summary>
     public void ClothesUse()
     {
-        SCNumber = SkateColour(Store.GetInt("SkateColor"));
+        SCNumber = SkateColour(Store.GetInt(SavedKeys.SkateColor));
         SetActive(Lock, false);
         SCPriceAdded = false;
         if (Price == SkatePrice)
@@ -124,17 +124,17 @@ public sealed partial class SceneManScr
         }
         if (LanguageIs("Ru")) SetPair(ShopText, ShopText2, "худи");
         else if (LanguageIs("En")) SetPair(ShopText, ShopText2, "HOODIE");
-        int c = SkateColour(Store.GetInt("SkateColor"));
+        int c = SkateColour(Store.GetInt(SavedKeys.SkateColor));
         for (int n = 0; n <= 7; n++)
             if (n != c) SetSprite(SprayCans[n], SCClosedSprites[n]);
         SetSprite(SprayCans[c], SCOpenedSprites[c]);
         SetMaterial(ShopSkate, SkateMat[c]);
         SetMaterial(ArmAndSkateSR, SkateMat[c]);
-        HoodieN = HoodieN + 1 > 5 ? 0 : HoodieN + 1;
+        HoodieN = HoodieN + 1 > SavedKeys.LastHoodie ? 0 : HoodieN + 1;
         SetMaterial(Hoodie, HoodieMat[HoodieN]);
         PlayOnce(Dressing);
         SetActive(Lock2, true);
-        if (HoodieN == Store.GetInt("HoodieColor") || Store.GetInt("HoodieBuyed" + Dec(HoodieN)) == 1)
+        if (HoodieN == Store.GetInt(SavedKeys.HoodieColor) || Store.GetInt(SavedKeys.HoodieBuyed + Dec(HoodieN)) == 1)
         {
             SetActive(Lock2, false);
             if (HPriceAdded)
@@ -142,7 +142,7 @@ public sealed partial class SceneManScr
                 Price -= HoodiePrice;
                 ShowPrice();
                 HPriceAdded = false;
-                Store.SetInt("HoodieColor", HoodieN);
+                Store.SetInt(SavedKeys.HoodieColor, HoodieN);
             }
         }
         else if (!HPriceAdded)
@@ -164,14 +164,14 @@ public sealed partial class SceneManScr
         ShowPrice();
         HPriceAdded = false;
         SCPriceAdded = false;
-        Store.SetInt("WheelsSave", State.WheelsCount);
+        Store.SetInt(SavedKeys.WheelsSave, State.WheelsCount);
         ShowTotalWheels();
         SetActive(Lock, false);
         SetActive(Lock2, false);
-        Store.SetInt("SkateColor", SCNumber);
-        Store.SetInt("HoodieColor", HoodieN);
-        Store.SetInt("HoodieBuyed" + Dec(HoodieN), 1);
-        Store.SetInt("SprayCanSave" + Dec(SCNumber), 1);
+        Store.SetInt(SavedKeys.SkateColor, SCNumber);
+        Store.SetInt(SavedKeys.HoodieColor, HoodieN);
+        Store.SetInt(SavedKeys.HoodieBuyed + Dec(HoodieN), 1);
+        Store.SetInt(SavedKeys.SprayCanSave + Dec(SCNumber), 1);
         TintSprayCans();
     }
 
@@ -187,6 +187,6 @@ public sealed partial class SceneManScr
     private void TintSprayCans()
     {
         for (int n = 0; n <= 7; n++)
-            SetColor(SprayCans[n], Store.GetInt("SprayCanSave" + Dec(n)) == 1 ? Owned : NotOwned);
+            SetColor(SprayCans[n], Store.GetInt(SavedKeys.SprayCanSave + Dec(n)) == 1 ? Owned : NotOwned);
     }
 }

@@ -9,8 +9,7 @@ public sealed partial class SceneManScr
     /// <summary>Points for a trick, doubled while the multiplier is lit.</summary>
     public void ScoreAdd(int SAddCount)
     {
-        if (State.X2Score) State.Score = Plus(State.Score, 2 * SAddCount);
-        else State.Score = Plus(State.Score, SAddCount);
+        State.Score = Plus(State.Score, RiderRules.Points(SAddCount, State.X2Score));
     }
 
     /// <summary>A count plus more, stopping at the largest number the store keeps rather than wrapping round to a negative one.</summary>
@@ -41,7 +40,7 @@ public sealed partial class SceneManScr
         WheelsCountInRace = Plus(WheelsCountInRace, WheelN);
         ShowTotalWheels();
         ShowRideWheels();
-        Store.SetInt("WheelsSave", State.WheelsCount);
+        Store.SetInt(SavedKeys.WheelsSave, State.WheelsCount);
     }
 
     /// <summary>The reward that doubles the ride's wheels.</summary>
@@ -50,7 +49,7 @@ public sealed partial class SceneManScr
         State.WheelsCount = Plus(State.WheelsCount, WheelsCountInRace);
         WheelsCountInRace = Plus(WheelsCountInRace, WheelsCountInRace);
         ShowRideWheels();
-        Store.SetInt("WheelsSave", State.WheelsCount);
+        Store.SetInt(SavedKeys.WheelsSave, State.WheelsCount);
         ShowTotalWheels();
     }
 
@@ -58,7 +57,7 @@ public sealed partial class SceneManScr
     public void WheelsCheatAdd()
     {
         State.WheelsCount = Plus(State.WheelsCount, 100);
-        Store.SetInt("WheelsSave", State.WheelsCount);
+        Store.SetInt(SavedKeys.WheelsSave, State.WheelsCount);
         ShowTotalWheels();
     }
 

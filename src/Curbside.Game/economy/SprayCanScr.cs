@@ -1,7 +1,7 @@
 namespace Curbside.Game;
 
 /// <summary>One spray can of the shop: white when its skateboard colour is owned, grey when not.</summary>
-public sealed class SprayCanScr : GameBehaviour
+public sealed partial class SprayCanScr : GameBehaviour
 {
     public int SprayCanNumber;
 
@@ -10,7 +10,7 @@ public sealed class SprayCanScr : GameBehaviour
     public void RefreshSC()
     {
         if (SprayCanNumber == 0) return;
-        string key = "SprayCanSave" + SprayCanNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string key = SavedKeys.SprayCanSave + SprayCanNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
         bool owned = Store.Has(key) && Store.GetInt(key) == 1;
         SetColor(Object, owned ? new Platform.Color4(1, 1, 1, 1) : new Platform.Color4(0.5f, 0.5f, 0.5f, 1));
     }

@@ -3,7 +3,7 @@ using Curbside.Platform;
 namespace Curbside.Game;
 
 /// <summary>A behaviour of this game: reaches the shared state, the store and the rest of the platform.</summary>
-public abstract class GameBehaviour : Behaviour
+public abstract partial class GameBehaviour : Behaviour
 {
     private SharedState? state;
 

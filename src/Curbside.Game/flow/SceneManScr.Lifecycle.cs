@@ -35,7 +35,7 @@ public sealed partial class SceneManScr
         SetActive(HelpButton, false);
         RecordUI1.Require<UILerpScr>().Enabled = true;
         WheelUI1.Require<UILerpScr>().Enabled = true;
-        if (fromMenu) MenuAnimation(State.SettingsOpen ? 8 : 0);
+        if (fromMenu) MenuAnimation(State.SettingsOpen ? BoardRequest.LeaveFromSettings : BoardRequest.Leave);
         else SetActive(MenuBoard, false);
         SetActive(PauseBut, true);
         SetActive(RestartBut, true);
@@ -57,11 +57,11 @@ public sealed partial class SceneManScr
     private void CountRideStart()
     {
         State.GamesPlayedN++;
-        Store.SetInt("GamesPlayed", State.GamesPlayedN);
+        Store.SetInt(SavedKeys.GamesPlayed, State.GamesPlayedN);
         if (State.GamesPlayedN > 9)
         {
             State.AdsViewN = 0;
-            Store.SetInt("AdsView", 0);
+            Store.SetInt(SavedKeys.AdsView, 0);
             SetInteractable(WheelsAd250, true);
         }
     }

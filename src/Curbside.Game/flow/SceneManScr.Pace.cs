@@ -3,7 +3,6 @@ namespace Curbside.Game;
 // Every physics step: the pace of the world, the camera bonus, the multiplier, the record and the score labels.
 public sealed partial class SceneManScr
 {
-    private const float MaxObjectSpeed = 20f;
     private const float MaxWallpaperSpeed = 19.5f;
     private const float ObjectRunDown = 5f;
     private const float WallpaperRunDown = 4.5f;
@@ -13,11 +12,9 @@ public sealed partial class SceneManScr
         // 1. pace
         if (State.Started && !State.Fallen)
         {
-            float growth = step * (State.Seconds * 0.001f);
-            if (State.SpeedForObjects < MaxObjectSpeed) State.SpeedForObjects += growth;
-            else State.SpeedForObjects = MaxObjectSpeed;
-            if (State.SpeedForWallpaper < MaxWallpaperSpeed) State.SpeedForWallpaper += growth;
-            else State.SpeedForWallpaper = MaxWallpaperSpeed;
+            float growth = RiderRules.PaceGrowth(State.Seconds);
+            State.SpeedForObjects = RiderRules.NextPace(State.SpeedForObjects, growth, step, RiderRules.MaxObjectSpeed);
+            State.SpeedForWallpaper = RiderRules.NextPace(State.SpeedForWallpaper, growth, step, MaxWallpaperSpeed);
         }
         else if (State.Started && State.Fallen)
         {
@@ -35,17 +32,17 @@ public sealed partial class SceneManScr
         }
 
         // 3. plain riding on the ground puts the multiplier out
-        if (State.IsGrounded && !Rider.Manual && !Rider.AnimBlock)
+        if (RiderRules.PutsMultiplierOut(State.IsGrounded, Rider.Manual, Rider.AnimBlock))
         {
             State.X2Score = false;
             SetActive(X2ScoreUI, false);
         }
 
         // 4. the record
-        if (State.Score > Store.GetInt("RecordSave"))
+        if (State.Score > Store.GetInt(SavedKeys.RecordSave))
         {
-            Store.SetInt("RecordSave", State.Score);
-            SetText(RecordTextMenu, Dec(Store.GetInt("RecordSave")));
+            Store.SetInt(SavedKeys.RecordSave, State.Score);
+            SetText(RecordTextMenu, Dec(Store.GetInt(SavedKeys.RecordSave)));
         }
 
         // 5. the score labels

@@ -6,7 +6,7 @@ namespace Curbside.Game;
 // Scene start-up: runs once per scene load, when the manager is created.
 public sealed partial class SceneManScr
 {
-    private static readonly Vector3 MusicSpawnPosition = new(4.35f, -1.35f, -10f);
+    private static readonly Vector3 MusicSpawnPosition = new(Content.Layout.CameraPoint, Content.Layout.CameraZ);
     private const float MenuMusicVolume = 0.6f;
     private const float RestartMusicVolume = 0.8f;
 
@@ -20,14 +20,14 @@ public sealed partial class SceneManScr
         LanguageSet();
 
         // 2. the hoodies every player owns or may buy
-        if (!Store.Has("HoodieBuyed5")) Store.SetInt("HoodieBuyed5", 1);
+        if (!Store.Has(SavedKeys.HoodieBuyed + "5")) Store.SetInt(SavedKeys.HoodieBuyed + "5", 1);
         for (int n = 1; n <= 4; n++)
-            if (!Store.Has("HoodieBuyed" + Dec(n))) Store.SetInt("HoodieBuyed" + Dec(n), 0);
+            if (!Store.Has(SavedKeys.HoodieBuyed + Dec(n))) Store.SetInt(SavedKeys.HoodieBuyed + Dec(n), 0);
 
         // 3. the hundred-wheels offer's views
-        if (Store.Has("AdsView"))
+        if (Store.Has(SavedKeys.AdsView))
         {
-            State.AdsViewN = Store.GetInt("AdsView");
+            State.AdsViewN = Store.GetInt(SavedKeys.AdsView);
             if (State.AdsViewN > 2)
             {
                 SetInteractable(WheelsAd250, false);
@@ -36,7 +36,7 @@ public sealed partial class SceneManScr
         }
 
         // 4. rides since the last view
-        if (Store.Has("GamesPlayed")) State.GamesPlayedN = Store.GetInt("GamesPlayed");
+        if (Store.Has(SavedKeys.GamesPlayed)) State.GamesPlayedN = Store.GetInt(SavedKeys.GamesPlayed);
 
         // 5. the music object: the one kept from the previous load, or a new one
         MusicObj = Scene.Find("Music");
@@ -48,31 +48,31 @@ public sealed partial class SceneManScr
         var music = MusicObj.Audio!;
 
         // 6. sound switch
-        if (Store.Has("Sound") && Store.GetInt("Sound") != 0)
+        if (Store.Has(SavedKeys.Sound) && Store.GetInt(SavedKeys.Sound) != 0)
         {
             SetSprite(SoundToggleImg, NoSprt);
             State.Sound = false;
         }
-        else if (Store.Has("Sound"))
+        else if (Store.Has(SavedKeys.Sound))
         {
             SetSprite(SoundToggleImg, YesSprt);
             State.Sound = true;
         }
         else
         {
-            Store.SetInt("Sound", 0);
+            Store.SetInt(SavedKeys.Sound, 0);
             SetSprite(SoundToggleImg, YesSprt);
             State.Sound = true;
         }
 
         // 7. first launch
-        if (Store.Has("FirstLaunch")) State.FirstLaunch = false;
+        if (Store.Has(SavedKeys.FirstLaunch)) State.FirstLaunch = false;
         else
         {
             SetActive(HelpButton, false);
-            State.HelpSteps = 0;
+            State.HelpSteps = TutorialStep.None;
             State.FirstLaunch = true;
-            Store.SetInt("FirstLaunch", 1);
+            Store.SetInt(SavedKeys.FirstLaunch, 1);
             SetInteractable(ShopButton, false);
             SetActive(PauseBut, false);
             SetActive(RestartBut, false);
@@ -80,13 +80,13 @@ public sealed partial class SceneManScr
         }
 
         // 8. music switch
-        if (Store.Has("Music") && Store.GetInt("Music") != 0)
+        if (Store.Has(SavedKeys.Music) && Store.GetInt(SavedKeys.Music) != 0)
         {
             music.On = false;
             SetSprite(MusicToggleImg, NoSprt);
             State.Music = false;
         }
-        else if (Store.Has("Music"))
+        else if (Store.Has(SavedKeys.Music))
         {
             music.On = true;
             SetSprite(MusicToggleImg, YesSprt);
@@ -95,7 +95,7 @@ public sealed partial class SceneManScr
         else
         {
             music.On = true;
-            Store.SetInt("Music", 0);
+            Store.SetInt(SavedKeys.Music, 0);
             SetSprite(MusicToggleImg, YesSprt);
             State.Music = true;
         }
@@ -105,10 +105,10 @@ public sealed partial class SceneManScr
         ShowRideWheels();
 
         // 10. score, or the score kept for this ride
-        if (Store.Has("ScoreSave"))
+        if (Store.Has(SavedKeys.ScoreSave))
         {
             State.ScoreSaved = true;
-            State.Score = NotBelowZero(Store.GetInt("ScoreSave"), "kept score was");
+            State.Score = NotBelowZero(Store.GetInt(SavedKeys.ScoreSave), "kept score was");
         }
         else State.Score = 0;
         ShowScore();
@@ -123,24 +123,24 @@ public sealed partial class SceneManScr
         SetPair(PriceText, PriceText2, "0");
 
         // 14. the skateboard every player owns
-        Store.SetInt("SprayCanSave0", 1);
+        Store.SetInt(SavedKeys.SprayCanSave + "0", 1);
 
         // 15. and 16. resting in the menu
         State.Started = false;
-        MenuBoard.Anim!.SetInt("MenuState", 1);
+        MenuBoard.Anim!.SetInt("MenuState", BoardState.Rest);
 
         // 17. the skateboards to buy
-        for (int n = 0; n <= 7; n++)
-            if (!Store.Has("SprayCanSave" + Dec(n))) Store.SetInt("SprayCanSave" + Dec(n), 0);
+        for (int n = 0; n <= SavedKeys.LastSprayCan; n++)
+            if (!Store.Has(SavedKeys.SprayCanSave + Dec(n))) Store.SetInt(SavedKeys.SprayCanSave + Dec(n), 0);
 
         // 18. record
-        if (!Store.Has("RecordSave")) Store.SetInt("RecordSave", 0);
-        SetText(RecordTextMenu, Dec(Store.GetInt("RecordSave")));
+        if (!Store.Has(SavedKeys.RecordSave)) Store.SetInt(SavedKeys.RecordSave, 0);
+        SetText(RecordTextMenu, Dec(Store.GetInt(SavedKeys.RecordSave)));
 
         // 19. total wheels
-        if (Store.Has("WheelsSave"))
+        if (Store.Has(SavedKeys.WheelsSave))
         {
-            State.WheelsCount = NotBelowZero(Store.GetInt("WheelsSave"), "wheels were");
+            State.WheelsCount = NotBelowZero(Store.GetInt(SavedKeys.WheelsSave), "wheels were");
             ShowTotalWheels();
         }
         else
@@ -152,14 +152,14 @@ public sealed partial class SceneManScr
         }
 
         // 20. the skateboard worn
-        int c = SkateColour(Store.Has("SkateColor") ? Store.GetInt("SkateColor") : 0);
+        int c = SkateColour(Store.Has(SavedKeys.SkateColor) ? Store.GetInt(SavedKeys.SkateColor) : 0);
         SetSprite(SprayCans[c], SCOpenedSprites[c]);
         SetMaterial(ShopSkate, SkateMat[c]);
         SetMaterial(ArmAndSkateSR, SkateMat[c]);
 
         // 21. the hoodie worn
-        if (!Store.Has("HoodieColor")) Store.SetInt("HoodieColor", 5);
-        int h = HoodieColour(Store.GetInt("HoodieColor"));
+        if (!Store.Has(SavedKeys.HoodieColor)) Store.SetInt(SavedKeys.HoodieColor, SavedKeys.DefaultHoodie);
+        int h = HoodieColour(Store.GetInt(SavedKeys.HoodieColor));
         SetMaterial(Hoodie, HoodieMat[h]);
         SetMaterial(SleeveSR, HoodieMat[h]);
 
@@ -203,5 +203,5 @@ public sealed partial class SceneManScr
     private static int SkateColour(int saved) => saved is >= 0 and <= 7 ? saved : 0;
 
     /// <summary>A saved hoodie colour outside the six there are: the hoodie every player owns.</summary>
-    private static int HoodieColour(int saved) => saved is >= 0 and <= 5 ? saved : 5;
+    private static int HoodieColour(int saved) => saved is >= 0 and <= SavedKeys.LastHoodie ? saved : SavedKeys.DefaultHoodie;
 }

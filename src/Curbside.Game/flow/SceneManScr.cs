@@ -65,14 +65,14 @@ public sealed partial class SceneManScr : GameBehaviour
     public Material[] HoodieMat = new Material[6];
     public SoundClip Dressing = null!;
     private bool HPriceAdded;
-    private int HoodieN = 5;
+    private int HoodieN = SavedKeys.DefaultHoodie;
 
     // ---- menus, settings, language and tutorial -------------------------------------------------
     public SceneObject ShopButton = null!;
     public SceneObject LanguagePanel = null!;
     public SceneObject[] LangText = new SceneObject[11];
     private bool DQT;
-    public SceneObject[] SettingsButtons = new SceneObject[6];
+    public SceneObject[] SettingsButtons = new SceneObject[7];
     public SceneObject QuestionPanel = null!;
     public SceneObject[] HelpObj = new SceneObject[6];
     private bool SecondJump;
@@ -98,7 +98,7 @@ public sealed partial class SceneManScr : GameBehaviour
     }
 
     /// <summary>Whether the saved "Language" is the given code.</summary>
-    private bool LanguageIs(string code) => Store.GetText("Language") == code;
+    private bool LanguageIs(string code) => Store.GetText(SavedKeys.Language) == code;
 
     private void PlayOnce(SoundClip clip)
     {

@@ -1,10 +1,13 @@
+using Curbside.Platform;
+
 namespace Curbside.Game;
 
 /// <summary>
 /// The class-level fields of the scene manager and of the rider: one per game process, kept
 /// across scene reloads. Plain fields, read and written directly by the operations that own them.
 /// </summary>
-public sealed class SharedState
+[SharedState]
+public sealed partial class SharedState
 {
     // ---- the scene manager's ------------------------------------------------------------------
     public bool FirstLaunch = true;

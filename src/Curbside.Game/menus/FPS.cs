@@ -4,7 +4,7 @@ using Curbside.Platform;
 namespace Curbside.Game;
 
 /// <summary>The debug overlay: frames per second, the world's speed and the ride's time.</summary>
-public sealed class FPS : GameBehaviour
+public sealed partial class FPS : GameBehaviour
 {
     public OverlayStyle style = new();
     public int accumulator;

@@ -7,12 +7,12 @@ public sealed partial class SceneManScr
 {
     public void LanguageSet()
     {
-        if (!Store.Has("Language"))
+        if (!Store.Has(SavedKeys.Language))
         {
             SetActive(LanguagePanel, true);
             return;
         }
-        string lang = Store.GetText("Language");
+        string lang = Store.GetText(SavedKeys.Language);
         if (lang == "Ru") ApplyTexts(russian: true, justChosen: false);
         else if (lang == "En") ApplyTexts(russian: false, justChosen: false);
     }
@@ -22,7 +22,7 @@ public sealed partial class SceneManScr
         if (lang == "Ru") ApplyTexts(russian: true, justChosen: true);
         else if (lang == "En") ApplyTexts(russian: false, justChosen: true);
         else return;
-        Store.SetText("Language", lang);
+        Store.SetText(SavedKeys.Language, lang);
     }
 
     private void ApplyTexts(bool russian, bool justChosen)

@@ -10,17 +10,17 @@ public sealed partial class SceneManScr
         var anim = MenuBoard.Anim!;
         switch (AnimState)
         {
-            case 0: anim.SetInt("MenuState", 0); Later(nameof(MenuToggle), BoardMove); break;
-            case 1: anim.SetInt("MenuState", 2); break;
-            case 3: anim.SetInt("MenuState", 4); break;
-            case 5: anim.SetInt("MenuState", 5); break;
-            case 6: anim.SetInt("MenuState", 6); break;
-            case 7: anim.SetInt("MenuState", 7); break;
-            case 8: anim.SetInt("MenuState", 8); Later(nameof(MenuToggle), BoardMove); break;
+            case BoardRequest.Leave: anim.SetInt("MenuState", BoardState.Leaving); Later(nameof(MenuToggle), BoardMove); break;
+            case BoardRequest.OpenShop: anim.SetInt("MenuState", BoardState.ShopOpening); break;
+            case BoardRequest.CloseShop: anim.SetInt("MenuState", BoardState.ShopClosing); break;
+            case BoardRequest.OpenSettings: anim.SetInt("MenuState", BoardState.SettingsOpening); break;
+            case BoardRequest.SettingsRest: anim.SetInt("MenuState", BoardState.SettingsRest); break;
+            case BoardRequest.CloseSettings: anim.SetInt("MenuState", BoardState.SettingsClosing); break;
+            case BoardRequest.LeaveFromSettings: anim.SetInt("MenuState", BoardState.LeavingFromSettings); Later(nameof(MenuToggle), BoardMove); break;
         }
     }
 
-    public void MenuAnimSetIdle() => MenuAnimation(6);
+    public void MenuAnimSetIdle() => MenuAnimation(BoardRequest.SettingsRest);
 
     /// <summary>Opens (0) or closes (1) the settings panel.</summary>
     public void SettingsOaC(int N)
@@ -29,13 +29,13 @@ public sealed partial class SceneManScr
         {
             if (!State.SettingsOpen) return;
             State.SettingsOpen = false;
-            MenuAnimation(7);
+            MenuAnimation(BoardRequest.CloseSettings);
             Later(nameof(Idle), BoardMove);
         }
         else if (N == 0)
         {
             if (Shop || State.SettingsOpen) return;
-            MenuAnimation(5);
+            MenuAnimation(BoardRequest.OpenSettings);
             Later(nameof(MenuAnimSetIdle), BoardMove);
             State.SettingsOpen = true;
         }
@@ -45,7 +45,7 @@ public sealed partial class SceneManScr
 
     public void Idle()
     {
-        MenuBoard.Anim!.SetInt("MenuState", 1);
+        MenuBoard.Anim!.SetInt("MenuState", BoardState.Rest);
         SetActive(WheelUI1, true);
     }
 

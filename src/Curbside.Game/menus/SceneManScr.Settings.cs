@@ -13,13 +13,13 @@ public sealed partial class SceneManScr
         {
             if (State.Sound)
             {
-                Store.SetInt("Sound", 1);
+                Store.SetInt(SavedKeys.Sound, 1);
                 SetSprite(SoundToggleImg, NoSprt);
                 State.Sound = false;
             }
             else
             {
-                Store.SetInt("Sound", 0);
+                Store.SetInt(SavedKeys.Sound, 0);
                 SetSprite(SoundToggleImg, YesSprt);
                 State.Sound = true;
             }
@@ -29,14 +29,14 @@ public sealed partial class SceneManScr
             var music = MusicObj?.Audio;
             if (State.Music)
             {
-                Store.SetInt("Music", 1);
+                Store.SetInt(SavedKeys.Music, 1);
                 if (music != null) music.On = false;
                 SetSprite(MusicToggleImg, NoSprt);
                 State.Music = false;
             }
             else
             {
-                Store.SetInt("Music", 0);
+                Store.SetInt(SavedKeys.Music, 0);
                 if (music != null) music.On = true;
                 SetSprite(MusicToggleImg, YesSprt);
                 State.Music = true;
@@ -48,19 +48,19 @@ public sealed partial class SceneManScr
     public void DeleteAllPrefs()
     {
         DeleteQuestionToggle();
-        State.HelpSteps = 0;
+        State.HelpSteps = TutorialStep.None;
         State.FirstLaunch = true;
         State.SettingsOpen = false;
         Store.DeleteAll();
         DailyRide.Of(Game).Forget();
-        Store.SetInt("RecordSave", 0);
-        SetText(RecordTextMenu, Dec(Store.GetInt("RecordSave")));
+        Store.SetInt(SavedKeys.RecordSave, 0);
+        SetText(RecordTextMenu, Dec(Store.GetInt(SavedKeys.RecordSave)));
         State.Score = 0;
         State.WheelsCount = 0;
         foreach (var l in new[] { WheelsTextShop, WheelsTextShop2, WheelsTextMenu, WheelsTextMenu2, WheelsTextUI, WheelsTextUI2, WheelFailText, WheelFailText2 })
             SetText(l, "0");
-        Store.SetInt("SprayCanSave0", 1);
-        Store.SetInt("HoodieColor", 5);
+        Store.SetInt(SavedKeys.SprayCanSave + "0", 1);
+        Store.SetInt(SavedKeys.HoodieColor, SavedKeys.DefaultHoodie);
         RestartThisMenu();
     }
 

@@ -15,9 +15,9 @@ public sealed partial class SceneManScr
     {
         SetActive(PauseBut, false);
         SetActive(RestartBut, false);
-        State.HelpSteps = 0;
+        State.HelpSteps = TutorialStep.None;
         State.FirstLaunch = true;
-        Store.SetInt("FirstLaunch", 1);
+        Store.SetInt(SavedKeys.FirstLaunch, 1);
         SetInteractable(ShopButton, false);
         FirstLaunchToggle();
     }
@@ -27,7 +27,7 @@ public sealed partial class SceneManScr
         SetActive(PauseBut, false);
         SetActive(RestartBut, false);
         ShowHints(true, 0, 1, 2);
-        State.HelpSteps = 1;
+        State.HelpSteps = TutorialStep.Start;
     }
 
     public void HelpStep1Toggle()
@@ -40,31 +40,31 @@ public sealed partial class SceneManScr
 
     public void HelpStep2Toggle()
     {
-        if (State.HelpSteps == 1)
+        if (State.HelpSteps == TutorialStep.Start)
         {
             SetActive(PauseBut, false);
             SetActive(RestartBut, false);
             ShowHints(true, 0, 3);
             Pause();
-            State.HelpSteps = 2;
+            State.HelpSteps = TutorialStep.JumpHint;
         }
-        else if (State.HelpSteps == 2 && !SecondJump)
+        else if (State.HelpSteps == TutorialStep.JumpHint && !SecondJump)
         {
             SetActive(PauseBut, true);
             SetActive(RestartBut, true);
             SecondJump = true;
             ShowHints(false, 0, 3);
             Pause();
-            State.HelpSteps = 1;
+            State.HelpSteps = TutorialStep.Start;
             Later(nameof(HelpManualStep), 1.5f);
         }
-        else if (State.HelpSteps == 2 && SecondJump)
+        else if (State.HelpSteps == TutorialStep.JumpHint && SecondJump)
         {
             SetActive(PauseBut, true);
             SetActive(RestartBut, true);
             ShowHints(false, 0, 3);
             Pause();
-            State.HelpSteps = 3;
+            State.HelpSteps = TutorialStep.AfterSecondJump;
             Later(nameof(HelpStep3Toggle), 0.4f);
         }
     }
@@ -92,21 +92,21 @@ public sealed partial class SceneManScr
 
     public void HelpStep3Toggle()
     {
-        if (State.HelpSteps == 3)
+        if (State.HelpSteps == TutorialStep.AfterSecondJump)
         {
             SetActive(PauseBut, false);
             SetActive(RestartBut, false);
             ShowHints(true, 0, 4);
             Pause();
-            State.HelpSteps = 4;
+            State.HelpSteps = TutorialStep.TrickHint;
         }
-        else if (State.HelpSteps == 4)
+        else if (State.HelpSteps == TutorialStep.TrickHint)
         {
             SetActive(PauseBut, true);
             SetActive(RestartBut, true);
             ShowHints(false, 0, 4);
             Pause();
-            State.HelpSteps = 5;
+            State.HelpSteps = TutorialStep.Done;
             Later(nameof(HelpStepLast), 1.5f);
         }
     }
@@ -130,9 +130,9 @@ public sealed partial class SceneManScr
         else SetActive(HelpButton, true);
         SetInteractable(ShopButton, true);
         Log.Info("Tutorial Skip");
-        State.HelpSteps = 0;
+        State.HelpSteps = TutorialStep.None;
         State.FirstLaunch = false;
-        Store.SetInt("FirstLaunch", 1);
+        Store.SetInt(SavedKeys.FirstLaunch, 1);
         foreach (var h in HelpObj) SetActive(h, false);
         // the manual hint is gone with the others, so nothing waits for its swipe any more: left
         // set, it would take the first swipe down of a tutorial asked for later as the manual's

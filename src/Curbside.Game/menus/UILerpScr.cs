@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Curbside.Game;
 
 /// <summary>Glides its object to <see cref="ToV3"/>, fast at first and slower near the end, then switches itself off.</summary>
-public sealed class UILerpScr : GameBehaviour
+public sealed partial class UILerpScr : GameBehaviour
 {
     public Vector3 ToV3;
     public float Speed;

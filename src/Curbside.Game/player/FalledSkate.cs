@@ -4,7 +4,7 @@ using Curbside.Platform;
 namespace Curbside.Game;
 
 /// <summary>The skateboard left behind after a fall: pushed off forward when the rider fell on the ground, frozen after five seconds.</summary>
-public sealed class FalledSkate : GameBehaviour
+public sealed partial class FalledSkate : GameBehaviour
 {
     public int ImpulseForce = 10;
     public bool IsGrounded = true;

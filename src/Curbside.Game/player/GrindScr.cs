@@ -3,7 +3,7 @@ using Curbside.Platform;
 namespace Curbside.Game;
 
 /// <summary>On a rail: tells the rider it is grinding when it lands on the rail.</summary>
-public sealed class GrindScr : GameBehaviour
+public sealed partial class GrindScr : GameBehaviour
 {
     public PlayerController Player = null!;
 

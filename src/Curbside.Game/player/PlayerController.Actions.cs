@@ -3,61 +3,52 @@ using System.Numerics;
 namespace Curbside.Game;
 
 // The rider's moves by number: 0 jump (a trick in the air), 1, 3 and 4 tricks, 2 manual or push-down.
+// Their timing and rules are the rider's own (RiderRules), which the autopilot plays forward too.
 public sealed partial class PlayerController
 {
-    private const float JumpLock = 0.5f;
-    private const float JumpForceDelay = 0.1f;
-    private const float JumpAnimation = 0.2f;
-    private const float TrickAnimation = 0.5f;
-    private const float UpTrickAnimation = 0.55f;
-    private const float TrickScoresAfter = 0.7f;
-    private const float BadgeAfter = 1f;
-    private const float LandSoundArmsAfter = 0.2f;
-    private const int TrickPoints = 15;
-
     public void DoAction(int ActN)
     {
         switch (ActN)
         {
-            case 0:
-                if ((State.IsGrounded || Grind) && !State.Fallen && !Jump)
+            case RiderAction.Jump:
+                if (RiderRules.CanJump(State.IsGrounded, Grind, State.Fallen, Jump))
                 {
                     Jump = true;
-                    Later(nameof(JumpToggle), JumpLock);
+                    Later(nameof(JumpToggle), RiderRules.JumpLock);
                     AnimBlock = true;
                     Manual = false;
-                    Later(nameof(JumpUp), JumpForceDelay);
-                    Later(nameof(AnimBlockToggle), JumpAnimation);
-                    SetBody(3, 3);
+                    Later(nameof(JumpUp), RiderRules.JumpForceDelay);
+                    Later(nameof(AnimBlockToggle), RiderRules.JumpAnimation);
+                    SetBody(RiderState.Jump, SleeveCode.Jump);
                 }
-                if (!State.IsGrounded && !State.Fallen) DoAction(4);
+                if (!State.IsGrounded && !State.Fallen) DoAction(RiderAction.TrickUp);
                 break;
-            case 1:
-                Trick(15, 8, 8, TrickAnimation, "Shake2");
+            case RiderAction.TrickRight:
+                Trick(RiderState.Kickflip, RiderState.Flip360, SleeveCode.TrickRight, RiderRules.TrickAnimation, "Shake2");
                 break;
-            case 3:
-                Trick(14, 10, 15, TrickAnimation, "Shake4");
+            case RiderAction.TrickLeft:
+                Trick(RiderState.Heelflip, RiderState.ShoveIt, SleeveCode.TrickLeft, RiderRules.TrickAnimation, "Shake4");
                 break;
-            case 4:
-                Trick(16, 11, 11, UpTrickAnimation, "Shake3");
+            case RiderAction.TrickUp:
+                Trick(RiderState.Backflip, RiderState.Grab, SleeveCode.TrickUp, RiderRules.UpTrickAnimation, "Shake3");
                 break;
-            case 2:
+            case RiderAction.ManualOrPushDown:
                 if (!State.IsGrounded)
                 {
-                    if (!AnimBlock && !State.Fallen)
+                    if (RiderRules.CanSwipeDown(AnimBlock, State.Fallen))
                     {
                         Object.Body!.AddForce(new Vector2(0f, -JumpForce));
                         Manual = true;
                     }
                 }
-                else if (!AnimBlock && !State.Fallen) Manual = !Manual;
+                else if (RiderRules.CanSwipeDown(AnimBlock, State.Fallen)) Manual = !Manual;
                 break;
         }
     }
 
     private void Trick(int drawnOn1, int drawnOn0, int sleeve, float animation, string shake)
     {
-        if (State.IsGrounded || AnimBlock || State.Fallen || Grind) return;
+        if (!RiderRules.CanTrick(State.IsGrounded, AnimBlock, State.Fallen, Grind)) return;
         AnimBlock = true;
         Anim.SetInt("State", RandomRange(0, 2) == 1 ? drawnOn1 : drawnOn0);
         AnimN = sleeve;
@@ -65,14 +56,14 @@ public sealed partial class PlayerController
         KickFlip = true;
         PlayOnce(Whoosh);
         Camera.Anim!.SetTrigger(shake);
-        Later(nameof(TrickDone), TrickScoresAfter);
+        Later(nameof(TrickDone), RiderRules.TrickScoresAfter);
     }
 
     public void JumpUp()
     {
         PlayOnce(JumpSound);
         Object.Body!.AddForce(new Vector2(0f, JumpForce));
-        Later(nameof(LandPlayedToggle), LandSoundArmsAfter);
+        Later(nameof(LandPlayedToggle), RiderRules.LandSoundArmsAfter);
     }
 
     public void JumpToggle() => Jump = false;
@@ -85,10 +76,10 @@ public sealed partial class PlayerController
 
     public void TrickDone()
     {
-        sceneManScr.ScoreAdd(TrickPoints);
+        sceneManScr.ScoreAdd(RiderRules.TrickPoints);
         sceneManScr.ShowScoreAdd();
         State.X2Score = true;
-        Later(nameof(X2ScoreUIToggle), BadgeAfter);
+        Later(nameof(X2ScoreUIToggle), RiderRules.BadgeAfter);
     }
 
     public void X2ScoreUIToggle()

@@ -24,13 +24,13 @@ public sealed partial class PlayerController
             FalledSkate.SetActive(true);
             if (!FallAnimated) Camera.Anim!.SetTrigger("Shake");
             FallAnimated = true;
-            SetBody(7, 7);
+            SetBody(RiderState.FallOnGround, SleeveCode.FallOnGround);
         }
         else
         {
             FalledSkate.SetActive(true);
             FallAnimated = false;
-            SetBody(6, 10);
+            SetBody(RiderState.FallInAir, SleeveCode.FallInAir);
         }
         if (!FailPanelInvoked)
         {
@@ -48,7 +48,7 @@ public sealed partial class PlayerController
             return;
         }
         FailPanel.SetActive(true);
-        Store.Delete("ScoreSave");
+        Store.Delete(SavedKeys.ScoreSave);
         sceneManScr.Timer(5);
     }
 }

@@ -40,15 +40,14 @@ public sealed partial class PlayerController : GameBehaviour
     public bool FallAnimated;
     public SceneObject FailPanel = null!;
 
-    private const float DropHeight = -3f;
     private const float LiftTop = 1f;
     private const float LiftSpeed = 10f;
     private static readonly Vector3 LiftStart = new(0f, -2.29f, 0f);
 
     protected override void OnCreated()
     {
-        Anim.SetInt("State", 0);
-        AnimN = 0;
+        Anim.SetInt("State", RiderState.Menu);
+        AnimN = SleeveCode.Menu;
         State.Fallen = false;
         Stay = true;
         AnimBlock = false;
@@ -58,8 +57,8 @@ public sealed partial class PlayerController : GameBehaviour
 
     public void StartAnimation()
     {
-        Anim.SetInt("State", 13);
-        AnimN = 1;
+        Anim.SetInt("State", RiderState.PushOff);
+        AnimN = SleeveCode.Riding;
         Later(nameof(StartAnimToggle), 0.15f);
     }
 
@@ -89,27 +88,27 @@ public sealed partial class PlayerController : GameBehaviour
         // 2. the state machine
         if (State.Started && StartAnim)
         {
-            if (State.IsGrounded && !State.Fallen && !Grind && !AnimBlock && Manual) SetBody(12, 1);
+            if (State.IsGrounded && !State.Fallen && !Grind && !AnimBlock && Manual) SetBody(RiderState.Manual, SleeveCode.Riding);
             if (Stay && !State.Fallen && !AnimBlock && !Grind && !Manual)
             {
-                if (State.IsGrounded) SetBody(1, 1);
-                else SetBody(4, 4);
+                if (State.IsGrounded) SetBody(RiderState.Riding, SleeveCode.Riding);
+                else SetBody(RiderState.InAir, SleeveCode.InAir);
             }
             Shadow.SetActive(State.IsGrounded);
             if (State.Fallen) Fall();
             if (KickFlip && (State.IsGrounded || Grind)) Fall();
-            if (Game.Input.SpaceDown) DoAction(0);
+            if (Game.Input.SpaceDown) DoAction(RiderAction.Jump);
             if (JumpButton.isPressed && !AnimBlock && !State.Fallen && !Grind && !Manual)
             {
                 Stay = false;
-                SetBody(2, 2);
+                SetBody(RiderState.Crouch, SleeveCode.Crouch);
             }
             else Stay = true;
-            if (Grind && !State.Fallen) SetBody(9, 9);
+            if (Grind && !State.Fallen) SetBody(RiderState.Rail, SleeveCode.Rail);
         }
 
         // 3. a drop into a gap
-        if (Object.Y <= DropHeight)
+        if (Object.Y <= RiderRules.DropHeight)
         {
             FalledSkate.Detach();
             FalledSkate.Require<global::Curbside.Game.FalledSkate>().IsGrounded = false;

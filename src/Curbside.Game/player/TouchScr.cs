@@ -7,7 +7,7 @@ namespace Curbside.Game;
 /// sent on: to the menu, to the rider, or to the tutorial when it waits for that swipe. A held
 /// press makes the rider crouch.
 /// </summary>
-public sealed class TouchScr : GameBehaviour
+public sealed partial class TouchScr : GameBehaviour
 {
     public PlayerController PlayerScr = null!;
     public SceneManScr sceneManScr = null!;
@@ -40,10 +40,10 @@ public sealed class TouchScr : GameBehaviour
     {
         switch (swipe)
         {
-            case Swipe.Right: PlayerScr.DoAction(1); break;
-            case Swipe.Left: PlayerScr.DoAction(3); break;
-            case Swipe.Up: PlayerScr.DoAction(0); break;
-            case Swipe.Down: PlayerScr.DoAction(2); break;
+            case Swipe.Right: PlayerScr.DoAction(RiderAction.TrickRight); break;
+            case Swipe.Left: PlayerScr.DoAction(RiderAction.TrickLeft); break;
+            case Swipe.Up: PlayerScr.DoAction(RiderAction.Jump); break;
+            case Swipe.Down: PlayerScr.DoAction(RiderAction.ManualOrPushDown); break;
         }
     }
 
@@ -68,31 +68,31 @@ public sealed class TouchScr : GameBehaviour
         switch (swipe)
         {
             case Swipe.Right:
-                if (step == 1 && !FirstStep)
+                if (step == TutorialStep.Start && !FirstStep)
                 {
                     sceneManScr.StartRide();
                     sceneManScr.HelpStep1Toggle();
                     FirstStep = true;
                 }
-                else if (step == 4 && !ThirdStep) TrickStep(1);
+                else if (step == TutorialStep.TrickHint && !ThirdStep) TrickStep(RiderAction.TrickRight);
                 break;
             case Swipe.Left:
-                if (step == 4 && !ThirdStep) TrickStep(3);
+                if (step == TutorialStep.TrickHint && !ThirdStep) TrickStep(RiderAction.TrickLeft);
                 break;
             case Swipe.Up:
-                if (step == 2 && (!SecondStep || !SecondStep2))
+                if (step == TutorialStep.JumpHint && (!SecondStep || !SecondStep2))
                 {
                     sceneManScr.HelpStep2Toggle();
-                    PlayerScr.DoAction(0);
+                    PlayerScr.DoAction(RiderAction.Jump);
                     if (SecondStep) SecondStep2 = true;
                     SecondStep = true;
                 }
-                else if (step == 4 && !ThirdStep) TrickStep(0);
+                else if (step == TutorialStep.TrickHint && !ThirdStep) TrickStep(RiderAction.Jump);
                 break;
             case Swipe.Down:
                 if (State.ManualHelp)
                 {
-                    PlayerScr.DoAction(2);
+                    PlayerScr.DoAction(RiderAction.ManualOrPushDown);
                     sceneManScr.HelpManualStep();
                 }
                 break;

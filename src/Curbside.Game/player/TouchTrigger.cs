@@ -1,7 +1,7 @@
 namespace Curbside.Game;
 
 /// <summary>The slow-motion button: a press that begins in the air slows time until it is released.</summary>
-public sealed class TouchTrigger : GameBehaviour
+public sealed partial class TouchTrigger : GameBehaviour
 {
     private const float SlowMotion = 0.6f;
 

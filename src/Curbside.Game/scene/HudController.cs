@@ -6,11 +6,12 @@ namespace Curbside.Game.Content;
 /// Shows the slow-motion button only while there is a ride to slow down, lit while it slows the
 /// ride, with the street's edges shaded.
 /// </summary>
-public sealed class HudController : GameBehaviour
+public sealed partial class HudController : GameBehaviour
 {
     public SceneManScr Manager = null!;
     public SceneObject SlowMo = null!;
     public SceneObject Shade = null!;
+    public Sprite Idle = UiArt.SlowMoButton, Held = UiArt.SlowMoButtonHeld;
 
     protected override void OnFrame(float dt)
     {
@@ -19,12 +20,12 @@ public sealed class HudController : GameBehaviour
         if (SlowMo.ActiveSelf != want) SlowMo.SetActive(want);
         bool slowed = want && Game.TimeScale is > 0f and < 1f;
         if (Shade.ActiveSelf != slowed) Shade.SetActive(slowed);
-        SlowMo.Widget!.Background = slowed ? UiArt.SlowMoButtonHeld : UiArt.SlowMoButton;
+        SlowMo.Widget!.Background = slowed ? Held : Idle;
     }
 }
 
 /// <summary>The sounds that go with what the player sees: a wheel counted, a fall, the countdown's ticks.</summary>
-public sealed class SoundCues : GameBehaviour
+public sealed partial class SoundCues : GameBehaviour
 {
     public SoundBank Bank = null!;
     public SceneManScr Manager = null!;

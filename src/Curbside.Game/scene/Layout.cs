@@ -6,6 +6,9 @@ namespace Curbside.Game.Content;
 public static class Layout
 {
     // ---- the world -------------------------------------------------------------------------------
+    /// <summary>The world point the camera looks at, and how far in front of the scene it stands.</summary>
+    public static readonly Vector2 CameraPoint = new(4.35f, -1.35f);
+    public const float CameraZ = -10f;
     /// <summary>Downward pull, world units per second squared: a jump from flat ground stays up about a second.</summary>
     public const float Gravity = -20f;
     /// <summary>The jump's force on a rider of mass 1: 10.5 units per second upwards in one step.</summary>
@@ -22,14 +25,11 @@ public static class Layout
     public const float GroundY = TableOriginY + TableTop;
     public const float TableZ = 0.3f;
     public const float ShortPitch = 22f, LongPitch = 32f;
-    /// <summary>Gaps and internal breaks stay this narrow so that a jump at speed 10 carries over with room to spare.</summary>
-    public const float MaxGap = 6f;
     public const float WallTop = 6.62f;
     public const float WallZ = 2f;
 
     public const float RailTopAboveTable = 0.95f;
     public const float RailThickness = 0.16f;
-    public const float MaxObstacleHeight = 1.2f;
 
     // ---- the rider -------------------------------------------------------------------------------
     public static readonly Vector3 RiderStart = new(0f, GroundY, 0f);

@@ -6,7 +6,7 @@ namespace Curbside.Game.Content;
 /// Tells the player when the saved progress had to be mended at start, or cannot be saved right
 /// now; the game goes on either way.
 /// </summary>
-public sealed class Notices : GameBehaviour
+public sealed partial class Notices : GameBehaviour
 {
     public SceneObject StartNotice = null!;
     public SceneObject StartNoticeText = null!;
@@ -35,7 +35,7 @@ public sealed class Notices : GameBehaviour
         yield return SaveFailingRu;
     }
 
-    private bool Russian => Store.GetText("Language") == "Ru";
+    private bool Russian => Store.GetText(SavedKeys.Language) == "Ru";
 
     protected override void OnCreated()
     {

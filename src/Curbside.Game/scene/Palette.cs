@@ -45,6 +45,12 @@ public static class Palette
     public static readonly Color4 Truck = Color4.Hex("#AEB7C0");
     public static readonly Color4 SkateWheel = Color4.Hex("#F5EBD0");
     public static readonly Color4 Grip = Color4.Hex("#2A2A2E");
+    /// <summary>The hoodie shown before one is chosen.</summary>
+    public static readonly Color4 HoodieGrey = Color4.Hex("#8C939E");
+    public static readonly Color4 BrightBlue = Color4.Hex("#4FA3E0");
+    public static readonly Color4 Leaf = Color4.Hex("#5E9E5B");
+    /// <summary>Worn white paint: stencils on the tables, an advert board, smoke.</summary>
+    public static readonly Color4 PaintWhite = Color4.Hex("#E9E4DA");
     public static readonly Color4 ShadowColor = new(0.1f, 0.1f, 0.12f, 0.28f);
 }
 

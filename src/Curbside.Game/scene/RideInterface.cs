@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Platform;
+using static Curbside.Game.Content.Icons;
 using static Curbside.Game.Content.UiArt;
 
 namespace Curbside.Game.Content;
@@ -37,6 +38,11 @@ public static class RideInterface
         BuildHints(s, ui, sm, Tap, lang);
 
         BuildNotices(s, ui, Tap);
+        ControlsContent.Build(s, ui, Tap, sm.SettingsButtons[6]);
+        Cheers.Build(s, ui, sm, ads, sounds, fail, Tap);
+
+        // every scene load, a restart's among them, comes up out of a short fade instead of a cut
+        ui.Root("SceneVeil", 640, 360, 1280, 720, OrderCountdown + 10).Widget!.Background = Entrances.Veil();
 
         var debug = s.Create("DebugOverlay");
         debug.Add(new FPS());
@@ -71,8 +77,11 @@ public static class RideInterface
         (sm.WheelsTextUI, sm.WheelsTextUI2) = ui.Pair(wheels, "WheelsTextUI", "+0", 22, 0, 36, Palette.Accent);
         sm.WheelUI1 = wheels;
 
-        sm.PauseBut = ui.RootButton("PauseBut", Layout.PauseAt.X, Layout.PauseAt.Y, 76, 76, OrderHud, RoundNeutral, "Pause", () => { }, Icon("PauseIcon", PauseBars, Color4.White), 60);
-        sm.RestartBut = ui.RootButton("RestartBut", Layout.RestartAt.X, Layout.RestartAt.Y, 76, 76, OrderHud, RoundNeutral, nameof(SceneManScr.RestartThis), tap(sm.RestartThis), Icon("RestartIcon", Restart, Color4.White), 60);
+        // the ride's buttons pop into place as they show
+        sm.PauseBut = ui.RootButton("PauseBut", Layout.PauseAt.X, Layout.PauseAt.Y, 76, 76, OrderHud, Entrances.Pop(RoundNeutral, 0.5f), "Pause", () => { },
+            Entrances.Pop(Icon("PauseIcon", PauseBars, Color4.White), 0.5f), 60);
+        sm.RestartBut = ui.RootButton("RestartBut", Layout.RestartAt.X, Layout.RestartAt.Y, 76, 76, OrderHud, Entrances.Pop(RoundNeutral, 0.5f), nameof(SceneManScr.RestartThis), tap(sm.RestartThis),
+            Entrances.Pop(Icon("RestartIcon", Restart, Color4.White), 0.5f), 60);
         sm.PauseBut.Hide();
         sm.RestartBut.Hide();
 
@@ -83,7 +92,8 @@ public static class RideInterface
         slow.Widget!.Background = SlowMoButton;
         slow.Add(new TouchTrigger());
         slow.Hide();
-        s.Create("Hud").Add(new HudController { Manager = sm, SlowMo = slow, Shade = shade });
+        var (idle, held) = Entrances.Pops(SlowMoButton, SlowMoButtonHeld, 0.5f);
+        s.Create("Hud").Add(new HudController { Manager = sm, SlowMo = slow, Shade = shade, Idle = idle, Held = held });
 
         for (int i = 0; i < 2; i++)
         {
@@ -206,7 +216,7 @@ public static class RideInterface
         sm.SoundToggleImg = ui.Button(set, "SoundToggleImg", 230, -104, 140, 66, Blank, nameof(SceneManScr.MSToggler), tap(() => sm.MSToggler(0)));
         sm.SoundToggleImg.AddImage(SwitchOn);
 
-        ui.Image(set, "Music icon", -300, -18, 56, 56, Icon("NoteIcon", UiArt.Note, Palette.TextSecondary));
+        ui.Image(set, "Music icon", -300, -18, 56, 56, Icon("NoteIcon", Icons.Note, Palette.TextSecondary));
         ui.Lang(set, lang, 3, "music", -100, -18, TypeScale.Button, Palette.Text, TextAlign.Left, 300);
         sm.MusicToggleImg = ui.Button(set, "MusicToggleImg", 230, -18, 140, 66, Blank, nameof(SceneManScr.MSToggler), tap(() => sm.MSToggler(1)));
         sm.MusicToggleImg.AddImage(SwitchOn);
@@ -218,10 +228,11 @@ public static class RideInterface
         ui.Image(authors, "AuthorsBut icon", -118, 0, 48, 48, Icon("HeartIcon", Heart, Palette.Danger));
         ui.Lang(authors, lang, 0, "Authors", 24, 0, TypeScale.Hint + 2, Palette.Text, TextAlign.Centre, 240);
         var language = ui.Button(set, "LanguageBut", 0, 206, 84, 84, RoundNeutral, "LanguagePanel", () => { }, Icon("GlobeIcon", Globe, Color4.White), 64);
+        var controls = ui.Button(set, "ControlsBut", 150, 206, 84, 84, RoundNeutral, "ControlsCard", () => { }, Icon("PadIcon", ControlsContent.Pad, Color4.White), 66);
         var closeSet = ui.Button(set, "SettingsCloseBut", 318, -240, 70, 70, RoundNeutral, nameof(SceneManScr.SettingsOaC), tap(() => sm.SettingsOaC(1)), Icon("CloseIcon", Close, Color4.White), 52);
-        sm.SettingsButtons = new[] { sm.SoundToggleImg, sm.MusicToggleImg, delete, authors, language, closeSet };
+        sm.SettingsButtons = new[] { sm.SoundToggleImg, sm.MusicToggleImg, delete, authors, language, closeSet, controls };
 
-        var question = ui.Panel(set, "QuestionPanel", 0, 40, 600, 330, Card, blocks: true);
+        var question = ui.Panel(set, "QuestionPanel", 0, 40, 600, 330, Entrances.Pop(Card), blocks: true);
         ui.Image(question, "QuestionPanel badge", 0, -165, 92, 92, Badge("TrashBadge", Trash, Palette.Danger, Color4.White));
         ui.Lang(question, lang, 11, "Are you sure?", 0, -70, 40, Palette.Text, TextAlign.Centre, 540);
         ui.Button(question, "DeleteYesBut", -120, 70, 180, 90, Danger, nameof(SceneManScr.DeleteAllPrefs), tap(sm.DeleteAllPrefs), Icon("CheckIcon", Check, Color4.White), 60);
@@ -237,13 +248,14 @@ public static class RideInterface
     {
         // pause
         var pause = ui.Root("PausePanel", 640, 360, 1280, 720, OrderPanels, blocks: true);
-        pause.Widget!.Background = Dim;
-        var pauseCard = ui.Panel(pause, "PauseCard", 0, -10, 520, 440, Card);
-        ui.Image(pauseCard, "PauseCard badge", 0, -220, 92, 92, Badge("PauseBadge", PauseBars, Color4.Hex("#4A5A82"), Color4.White));
-        ui.Lang(pauseCard, lang, 20, "Paused", 0, -150, TypeScale.Title, Palette.Text, TextAlign.Centre, 460);
+        pause.Widget!.Background = Entrances.Fade(Dim);
+        // low enough that its badge leaves the score above it in view
+        var pauseCard = ui.Panel(pause, "PauseCard", 0, 24, 520, 400, Entrances.Pop(Card));
+        ui.Image(pauseCard, "PauseCard badge", 0, -200, 92, 92, Badge("PauseBadge", PauseBars, Color4.Hex("#4A5A82"), Color4.White));
+        ui.Lang(pauseCard, lang, 20, "Paused", 0, -128, TypeScale.Title, Palette.Text, TextAlign.Centre, 460);
         var resume = ui.Button(pause, "ResumeBut", Layout.CountdownAt.X - 640, Layout.CountdownAt.Y - 360, 130, 130, RoundPrimary, nameof(SceneManScr.Timer), () => { },
             Icon("PlayIcon", Play, Palette.TextOutline), 96);
-        var pauseMenu = ui.Button(pauseCard, "PauseMenuBut", 0, 150, 300, 80, Neutral, nameof(SceneManScr.RestartThisMenu), tap(sm.RestartThisMenu));
+        var pauseMenu = ui.Button(pauseCard, "PauseMenuBut", 0, 140, 300, 80, Neutral, nameof(SceneManScr.RestartThisMenu), tap(sm.RestartThisMenu));
         ui.Image(pauseMenu, "PauseMenuBut icon", -100, 0, 52, 52, Icon("HomeIcon", Home, Color4.White));
         ui.Lang(pauseMenu, lang, 4, "Menu", 20, 0, TypeScale.Button, Palette.Text, TextAlign.Centre, 200);
         pause.Hide();
@@ -277,8 +289,8 @@ public static class RideInterface
 
         // the fail panel
         var fail = ui.Root("FailPanel", 640, 360, 1280, 720, OrderPanels, blocks: true);
-        fail.Widget!.Background = Dim;
-        var card = ui.Panel(fail, "FailCard", 0, 0, 820, 570, Card);
+        fail.Widget!.Background = Entrances.Fade(Dim);
+        var card = ui.Panel(fail, "FailCard", 0, 0, 820, 570, Entrances.Pop(Card));
         ui.Lang(card, lang, 19, "Fail", 0, -230, 56, Palette.Danger, TextAlign.Centre, 600);
         (sm.ScoreFailText, sm.ScoreFailText2) = ui.Pair(card, "ScoreFailText", "0", 0, -148, TypeScale.Score, Palette.Text, TextAlign.Centre, 400);
         ui.Panel(card, "FailWheels chip", 0, -78, 200, 58, Chip);
@@ -307,8 +319,8 @@ public static class RideInterface
 
         // an advert that could not be shown
         var adFail = ui.Root("AdFailPanel", 640, 360, 1280, 720, OrderAdFail, blocks: true);
-        adFail.Widget!.Background = Dim;
-        var adCard = ui.Panel(adFail, "AdFailCard", 0, 10, 620, 470, Card);
+        adFail.Widget!.Background = Entrances.Fade(Dim);
+        var adCard = ui.Panel(adFail, "AdFailCard", 0, 10, 620, 470, Entrances.Pop(Card));
         ui.Image(adCard, "AdFailCard badge", 0, -235, 96, 96, Badge("NoSignalBadge", NoSignal, Color4.Hex("#4A5A82"), Color4.White));
         ui.Lang(adCard, lang, 23, "! FAILED !\n\nCHECK YOUR\ninternet\nconnection\nand try later", 0, -40, 30, Palette.Text, TextAlign.Centre, 560, 300);
         ui.Button(adCard, "AdFailCloseBut", 0, 170, 200, 80, Primary, "AdFailPanel", tap(adFail.Hide), Icon("CheckIcon", Check, Palette.TextOutline), 60);
@@ -317,8 +329,8 @@ public static class RideInterface
 
         // the language panel, shown until the player has chosen
         var language = ui.Root("LanguagePanel", 640, 360, 1280, 720, OrderLanguage, blocks: true);
-        language.Widget!.Background = DimStrong;
-        var langCard = ui.Panel(language, "LanguageCard", 0, 10, 720, 400, Card);
+        language.Widget!.Background = Entrances.Fade(DimStrong);
+        var langCard = ui.Panel(language, "LanguageCard", 0, 10, 720, 400, Entrances.Pop(Card));
         ui.Image(langCard, "Language icon", 0, -200, 116, 116, Icon("GlobeIcon", Globe, Color4.White));
         ui.Image(langCard, "Language title", 0, -70, 640, 56, LanguageTitle);
         var en = ui.Button(langCard, "LangEnBut", -165, 70, 300, 120, Primary, nameof(SceneManScr.LanguageChange), tap(() => { sm.LanguageChange("En"); language.Hide(); }));
@@ -334,8 +346,8 @@ public static class RideInterface
 
         // the tutorial question behind the help button
         var question = ui.Root("TutorialQuestion", 640, 360, 1280, 720, OrderQuestion, blocks: true);
-        question.Widget!.Background = Dim;
-        var qCard = ui.Panel(question, "TutorialCard", 0, 0, 580, 360, Card);
+        question.Widget!.Background = Entrances.Fade(Dim);
+        var qCard = ui.Panel(question, "TutorialCard", 0, 0, 580, 360, Entrances.Pop(Card));
         ui.Image(qCard, "TutorialCard badge", 0, -180, 92, 92, Badge("QuestionBadge", Question, Palette.Accent, Palette.TextOutline));
         ui.Lang(qCard, lang, 12, "Start a\ntutorial?", 0, -60, 40, Palette.Text, TextAlign.Centre, 520, 120);
         ui.Button(qCard, "TutorialYesBut", -120, 90, 190, 90, Confirm, nameof(SceneManScr.TutorialStart), tap(() => { question.Hide(); sm.TutorialStart(); }), Icon("CheckIcon", Check, Palette.TextOutline), 60);
@@ -355,23 +367,27 @@ public static class RideInterface
         var skip = ui.Button(h[0], "SkipBut", 300, -302, 200, 72, Neutral, nameof(SceneManScr.SkipTutorial), tap(sm.SkipTutorial));
         ui.Lang(skip, lang, 18, "Skip", 0, 0, TypeScale.Button, Palette.Text, TextAlign.Centre, 180);
 
-        h[1] = HintCard(ui, "HelpObj[1]", 640, 150, 560, 110);
-        ui.Lang(h[1], lang, 13, "Welcome!", 0, 0, 52, Palette.Accent, TextAlign.Centre, 520, 80);
-        h[2] = HintCard(ui, "HelpObj[2]", 820, 330, 420, 220);
-        ui.Lang(h[2], lang, 14, "swipe right to\nstart!", 0, -40, 32, Palette.Text, TextAlign.Centre, 400, 90);
-        ui.Image(h[2], "HelpObj[2] hand", 0, 60, 200, 110, SwipeHand("SwipeRight", 0));
-        h[3] = HintCard(ui, "HelpObj[3]", 760, 235, 400, 270);
+        // the start hint sits in the open middle of the menu: the title above, the ride arrow
+        // between its two cards, the menu's buttons to the right left free
+        h[1] = HintCard(ui, "HelpObj[1]", 640, 290, 540, 90, HintPanel);
+        ui.Lang(h[1], lang, 13, "Welcome!", 12, 0, 52, Palette.Accent, TextAlign.Centre, 470, 80);
+        h[2] = HintCard(ui, "HelpObj[2]", 640, 565, 420, 200, HintPanelUp);
+        ui.Lang(h[2], lang, 14, "swipe right to\nstart!", 0, -36, 32, Palette.Text, TextAlign.Centre, 400, 90);
+        ui.Image(h[2], "HelpObj[2] hand", 0, 52, 200, 100, SwipeHand("SwipeRight", 0));
+        // the ride's hints stand on the street ahead of the rider, below the score and the
+        // buttons of the top row and above the wheels
+        h[3] = HintCard(ui, "HelpObj[3]", 790, 330, 400, 270, HintPanel);
         ui.Lang(h[3], lang, 15, "swipe up to\njump", 0, -65, 32, Palette.Text, TextAlign.Centre, 380, 90);
         ui.Image(h[3], "HelpObj[3] hand", 0, 62, 140, 130, SwipeHand("SwipeUp", MathF.PI / 2));
-        h[4] = HintCard(ui, "HelpObj[4]", 800, 250, 440, 330);
+        h[4] = HintCard(ui, "HelpObj[4]", 800, 335, 440, 330, HintPanel);
         ui.Lang(h[4], lang, 16, "swipe\nleft/up/right\nto do the\ntrick", 0, -40, 30, Palette.Text, TextAlign.Centre, 420, 200);
         ui.Image(h[4], "HelpObj[4] left", -135, 112, 120, 90, SwipeHand("SwipeLeft", MathF.PI));
         ui.Image(h[4], "HelpObj[4] up", 0, 112, 90, 100, SwipeHand("SwipeUpSmall", MathF.PI / 2));
         ui.Image(h[4], "HelpObj[4] right", 135, 112, 120, 90, SwipeHand("SwipeRightSmall", 0));
-        h[5] = HintCard(ui, "HelpObj[5]", 800, 270, 440, 370);
+        h[5] = HintCard(ui, "HelpObj[5]", 800, 348, 440, 370, HintPanel);
         ui.Lang(h[5], lang, 17, "swipe down to\nmanual\n-\nuse this\nbetween tricks\nfor x2 score", 0, -40, 28, Palette.Text, TextAlign.Centre, 420, 260);
         ui.Image(h[5], "HelpObj[5] hand", 0, 122, 150, 120, SwipeHand("SwipeDown", -MathF.PI / 2));
-        h[6] = HintCard(ui, "HelpObj[6]", 800, 290, 470, 400);
+        h[6] = HintCard(ui, "HelpObj[6]", 805, 362, 470, 400, HintPanel);
         ui.Lang(h[6], lang, 24, "swipe down in flight\nto land\n-\nsometimes there\nare cameras\ndo a trick in it\nfor extra wheels", 0, -20, 26, Palette.Text, TextAlign.Centre, 450, 300);
         ui.Image(h[6], "HelpObj[6] camera", 0, 150, 92, 92, Badge("CameraBadge", Camera, Palette.Accent, Palette.TextOutline));
         foreach (var o in h) o.Hide();
@@ -381,8 +397,8 @@ public static class RideInterface
     private static void BuildNotices(Scene s, Ui ui, Func<Action, Action> tap)
     {
         var notice = ui.Root("StoreNotice", 640, 360, 1280, 720, OrderAdFail + 2, blocks: true);
-        notice.Widget!.Background = Dim;
-        var card = ui.Panel(notice, "StoreNoticeCard", 0, 0, 760, 300, Card);
+        notice.Widget!.Background = Entrances.Fade(Dim);
+        var card = ui.Panel(notice, "StoreNoticeCard", 0, 0, 760, 300, Entrances.Pop(Card));
         ui.Image(card, "StoreNotice icon", 0, -150, 92, 92, Badge("InfoBadge", Info, Palette.Accent, Palette.TextOutline));
         var text = ui.Text(card, "StoreNoticeText", "", 0, -20, TypeScale.Hint + 2, Palette.Text, TextAlign.Centre, 700, 90);
         ui.Button(card, "StoreNoticeOk", 0, 95, 180, 74, Primary, "StoreNotice", tap(notice.Hide), Icon("CheckIcon", Check, Palette.TextOutline), 56);
@@ -396,10 +412,10 @@ public static class RideInterface
         s.Create("Notices").Add(new Notices { StartNotice = notice, StartNoticeText = text, SaveBanner = banner, SaveBannerText = bannerText });
     }
 
-    private static SceneObject HintCard(Ui ui, string name, float px, float py, float w, float h)
+    private static SceneObject HintCard(Ui ui, string name, float px, float py, float w, float h, Sprite card)
     {
         var o = ui.Root(name, px, py, w, h, OrderHints);
-        o.Widget!.Background = HintPanel;
+        o.Widget!.Background = Entrances.Pop(card, 0.85f);
         return o;
     }
 

@@ -21,7 +21,7 @@ public static class RideScene
         l.SetCollides("WheelFallLayer", "GroundLayer", true);
         l.SetCollides("Board", "GroundLayer", true);
         game.Physics.Gravity = Layout.Gravity;
-        game.View.Centre = new Vector2(4.35f, -1.35f);
+        game.View.Centre = Layout.CameraPoint;
         game.View.Height = 10f;
         game.Input.SwipePoint = Layout.SwipePoint;
     }
@@ -33,12 +33,12 @@ public static class RideScene
         var ui = new Ui(s);
 
         // ---- the camera and the backdrop --------------------------------------------------------
-        var camera = s.Create("Camera", null, new Vector3(4.35f, -1.35f, -10f));
+        var camera = s.Create("Camera", null, new Vector3(Layout.CameraPoint, Layout.CameraZ));
         camera.AddAnimation();
         camera.Add(new CameraShake());
         game.View.Camera = camera;
 
-        var sky = s.Create("Sky", null, new Vector3(4.35f, -1.35f, Layout.SkyZ));
+        var sky = s.Create("Sky", null, new Vector3(Layout.CameraPoint, Layout.SkyZ));
         sky.SetLook(SceneryArt.Sky).Layer = -10;
 
         // ---- the far city ---------------------------------------------------------------------------
@@ -61,6 +61,7 @@ public static class RideScene
 
         // ---- the track and its scenery ----------------------------------------------------------------
         TrackContent.FirstTable(s);
+        SceneryContent.Speed(s, player);
 
         // ---- the manager ------------------------------------------------------------------------------
         var forScripts = s.Create("ForScripts");

@@ -36,6 +36,7 @@ public static class RiderContent
         bb.Restitution = 0.2f;
         board.AddBox(1.0f, 0.14f, 0, 0.09f);
         board.Add(new FalledSkate());
+        board.Add(new BoardDepth());
         board.Hide();
 
         // the parts that wear the board's and the hoodie's colours
@@ -45,7 +46,7 @@ public static class RiderContent
         sleeve.Look = new Look();
         var sleeveAnim = sleeve.AddAnimation();
 
-        p.Add(new PlayerController
+        var rider = p.Add(new PlayerController
         {
             Shadow = shadow,
             JumpForce = Layout.JumpForce,
@@ -60,6 +61,7 @@ public static class RiderContent
             LandSound = sounds.LandSound,
             Whoosh = sounds.Whoosh,
         });
+        p.Add(new RiderThrow { Rider = rider });
         return p;
     }
 }

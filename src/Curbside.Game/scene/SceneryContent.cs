@@ -42,6 +42,20 @@ public static class SceneryContent
         return z;
     });
 
+    /// <summary>
+    /// What shows the street's pace: streaks in the air, wind past the rider, dust off its wheels
+    /// and posts in the foreground that pass faster than the track. It stands at the middle of
+    /// the picture, in front of the rider.
+    /// </summary>
+    public static SceneObject Speed(Scene s, SceneObject rider)
+    {
+        var o = s.Create("StreetSpeed", null, new Vector3(4.35f, -1.35f, -0.5f));
+        var pace = new StreetPace { Rider = rider };
+        o.Add(pace);
+        o.SetLook(SceneryArt.Speed(pace));
+        return o;
+    }
+
     /// <summary>The flash: a white picture that fades in a fifth of a second.</summary>
     public static Template Flash() => new("CameraEffect", s =>
     {
@@ -75,4 +89,29 @@ public static class SceneryContent
         }
         return root;
     });
+}
+
+/// <summary>
+/// How fast the street goes by, for the drawings that show it. Only looks: nothing of the ride
+/// reads it.
+/// </summary>
+public sealed partial class StreetPace : GameBehaviour
+{
+    public SceneObject? Rider;
+
+    /// <summary>World units the street has scrolled in this scene load, for things that keep pace with it.</summary>
+    public double Travel { get; private set; }
+
+    /// <summary>How strongly the pace shows: 0 at a standstill, about a sixth at the start's pace, 1 at the top pace.</summary>
+    public float Amount { get; private set; }
+
+    public bool Grounded => State.IsGrounded;
+
+    protected override void OnFrame(float dt)
+    {
+        float v = State.Started ? State.SpeedForObjects : 0f;
+        Travel += v * dt;
+        float target = Math.Clamp((v - 8f) / 12f, 0f, 1f);
+        Amount += (target - Amount) * Math.Clamp(dt * 4f, 0f, 1f);
+    }
 }

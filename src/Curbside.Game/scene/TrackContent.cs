@@ -93,7 +93,7 @@ public static class TrackContent
         var spec = Tables[n];
         string name = $"Table[{n}]";
         var slab = TrackArt.Table(name, spec.Parts, n);
-        var wall = TrackArt.Wall(name + " wall", spec.Pitch + WallLead - WallShort, spec.Wall, n);
+        var wall = WallArt.Wall(name + " wall", spec.Pitch + WallLead - WallShort, spec.Wall, n);
         return new Template(name, s => BuildTable(s, name, spec.Long ? "Long" : "Short", spec.Parts, slab, wall, -WallLead, spec.Wheels));
     }
 
@@ -106,7 +106,7 @@ public static class TrackContent
     {
         var parts = new[] { (-68f, 30f) };
         var slab = TrackArt.Table("FirstTable", parts, 99);
-        var wall = TrackArt.Wall("FirstTable wall", 68f + Layout.LongPitch - WallShort, WallStyle.Brick, 99);
+        var wall = WallArt.Wall("FirstTable wall", 68f + Layout.LongPitch - WallShort, WallStyle.Brick, 99);
         var t = BuildTable(s, "FirstTable", "Long", parts, slab, wall, -68f, Row(14, 4));
         t.Position = new Vector3(20f, Layout.TableOriginY, Layout.TableZ);
         return t;

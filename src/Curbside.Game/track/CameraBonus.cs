@@ -4,7 +4,7 @@ using Curbside.Platform;
 namespace Curbside.Game;
 
 /// <summary>A camera zone: knows when the rider is inside it.</summary>
-public sealed class CameraEventScr : GameBehaviour
+public sealed partial class CameraEventScr : GameBehaviour
 {
     protected override void OnTriggerEnter(SceneObject other)
     {
@@ -18,7 +18,7 @@ public sealed class CameraEventScr : GameBehaviour
 }
 
 /// <summary>The camera's flash: fades by <see cref="AlphaSpeed"/> of opacity per second of game time.</summary>
-public sealed class CameraEffect : GameBehaviour
+public sealed partial class CameraEffect : GameBehaviour
 {
     public int AlphaSpeed = 5;
 
@@ -34,7 +34,7 @@ public sealed class CameraEffect : GameBehaviour
 /// A wheel pickup: knocked off when the rider touches it, bounces once on the ground, drops
 /// through it and is counted when it has fallen below the track.
 /// </summary>
-public sealed class WheelsScr : GameBehaviour
+public sealed partial class WheelsScr : GameBehaviour
 {
     public PhysicsBody Rb = null!;
     public BoxCollider BC = null!;

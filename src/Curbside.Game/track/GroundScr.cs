@@ -8,7 +8,7 @@ namespace Curbside.Game;
 /// and what goes on it (a rail or an obstacle), and runs the timed spawners of scenery and
 /// camera zones. It moves nothing itself; every copy scrolls by its own behaviour.
 /// </summary>
-public sealed class GroundScr : GameBehaviour
+public sealed partial class GroundScr : GameBehaviour
 {
     public Template[] Table = new Template[20];
     public Template[] Grind = new Template[5];

@@ -7,14 +7,13 @@ public sealed partial class SceneManScr
 {
     private static readonly Vector3 FlashPosition = new(4.3f, -1.5f, -3.5f);
     private static readonly Vector3 BonusWheelsPosition = new(5.3f, 5.3f, -3.5f);
-    private const float CameraLock = 5f;
 
     public void CameraUse()
     {
         Scene.Spawn(CameraEffect, FlashPosition);
         Scene.Spawn(CameraWheels, BonusWheelsPosition);
         PlayOnce(CameraFlashSound);
-        Later(nameof(CameraUsedToggle), CameraLock);
+        Later(nameof(CameraUsedToggle), RiderRules.CameraLock);
     }
 
     private void CameraUsedToggle() => CameraUsed = false;

@@ -4,7 +4,7 @@ using Curbside.Platform;
 namespace Curbside.Game;
 
 /// <summary>Scrolls the world past the rider: left by the shared speed times the step, while a ride runs.</summary>
-public abstract class ScrollingBehaviour : GameBehaviour
+public abstract partial class ScrollingBehaviour : GameBehaviour
 {
     protected void MoveLeft(float speed, float step)
     {
@@ -13,7 +13,7 @@ public abstract class ScrollingBehaviour : GameBehaviour
 }
 
 /// <summary>Scenery and loose things: scroll, and go at x ≤ −50.</summary>
-public sealed class MoveScr : ScrollingBehaviour
+public sealed partial class MoveScr : ScrollingBehaviour
 {
     protected override void OnPhysicsStep(float step)
     {
@@ -23,7 +23,7 @@ public sealed class MoveScr : ScrollingBehaviour
 }
 
 /// <summary>Loose track pieces (rails, obstacles): scroll if tagged as track, go at x &lt; −35; nothing at all while no ride runs.</summary>
-public sealed class DeleteScr : ScrollingBehaviour
+public sealed partial class DeleteScr : ScrollingBehaviour
 {
     protected override void OnPhysicsStep(float step)
     {
@@ -34,7 +34,7 @@ public sealed class DeleteScr : ScrollingBehaviour
 }
 
 /// <summary>A table: scrolls, asks the generator for the next table once it is left of x = 5, goes at x ≤ −35.</summary>
-public sealed class TableScr : ScrollingBehaviour
+public sealed partial class TableScr : ScrollingBehaviour
 {
     public GroundScr GS = null!;
     public string TableName = "";
@@ -61,7 +61,7 @@ public sealed class TableScr : ScrollingBehaviour
 }
 
 /// <summary>A strip of the far wallpaper: scrolls a little slower than the track, spawns the next strip at x ≤ 0.</summary>
-public sealed class WallpaperScr : ScrollingBehaviour
+public sealed partial class WallpaperScr : ScrollingBehaviour
 {
     public Template Wallpaper = null!;
     public bool WallpaperBool = true;

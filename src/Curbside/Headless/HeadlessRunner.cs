@@ -21,10 +21,12 @@ public static class HeadlessRunner
         return Run(script, dataDir, output, console);
     }
 
-    public static int Run(Script script, string? dataDir, Stream output, TextWriter console, bool autopilot = false)
+    /// <param name="seed">The seed when the script has no seed line of its own (--seed).</param>
+    public static int Run(Script script, string? dataDir, Stream output, TextWriter console, bool autopilot = false, int? seed = null)
     {
         var memory = dataDir == null ? new MemoryStoreMedium() : null;
         using var player = NewPlayer(script, dataDir, memory, output, console, autopilot: autopilot);
+        if (seed is { } s) player.StartSeed = s;
         try
         {
             player.PlayToEnd();

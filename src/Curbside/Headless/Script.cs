@@ -1,17 +1,34 @@
 using System.Globalization;
+using Curbside.Platform;
 
 namespace Curbside.Headless;
 
 public enum Op
 {
     Seed, Store, Fps, Frames, Seconds, Swipe, Drag, Press, Release, Click, Key,
-    Ads, Ad, Autopilot, Dump, RestartProcess, Pointer, Date,
+    Ads, Ad, Autopilot, Dump, RestartProcess, Pointer, Date, Gamepad, Bind,
 }
 
 /// <summary>One line of a script, parsed.</summary>
 public sealed record ScriptLine(int Number, Op Op, string Text, double A = 0, double B = 0, string? Name = null, string? Value = null, int Pointer = 0);
 
-/// <summary>A script that a game can be played from: inputs, frames and snapshots, one per line.</summary>
+/// <summary>
+/// A script that a game can be played from: inputs, frames and snapshots, one per line.
+/// Keys and gamepads go through the same bindings as the window's (settings.json of the data folder):
+/// <list type="bullet">
+/// <item><c>key NAME</c>: the key goes down and up before the next frame (names as in settings.json:
+///   <c>space</c>, <c>W</c>, <c>Tab</c>, <c>Enter</c>, <c>LeftShift</c>, any case);
+///   <c>key hold NAME</c> / <c>key let NAME</c>: only down, or only up (shift held for slow motion, Shift+Tab);</item>
+/// <item><c>gamepad BUTTON</c>: a button pressed and let go (<c>a b x y start back dpad-up dpad-down
+///   dpad-left dpad-right lb rb lt rt</c>, or the settings.json names); <c>gamepad hold BUTTON</c> /
+///   <c>gamepad let BUTTON</c>: held down, let go (a trigger held for slow motion);</item>
+/// <item><c>gamepad stick X Y</c>: the left stick is now at X, Y (−1…1, y up); out past 0.6 is a flick,
+///   one swipe that way, and the stick must come back within 0.3 of the middle before the next;</item>
+/// <item><c>gamepad added ["NAME"]</c> / <c>gamepad removed ["NAME"]</c>: a gamepad connected or pulled out;</item>
+/// <item><c>bind keys "JSON"</c> / <c>bind gamepad "JSON"</c>, before the first frame: the bindings
+///   to use instead of the data folder's (a recording writes the session's, so it replays anywhere).</item>
+/// </list>
+/// </summary>
 public sealed class Script
 {
     public readonly string Name;
@@ -86,6 +103,17 @@ public sealed class Script
             return w[i].Word;
         }
 
+        string KeyName(int i)
+        {
+            if (w[i].Quoted || !InputNames.TryKey(w[i].Word, out var key)) throw Bad($"'{w[i].Word}' is not a key the game knows");
+            return InputNames.Name(key);
+        }
+        string ButtonName(int i)
+        {
+            if (w[i].Quoted || !InputNames.TryButton(w[i].Word, out var button)) throw Bad($"'{w[i].Word}' is not a gamepad button the game knows");
+            return InputNames.Short(button);
+        }
+
         switch (cmd)
         {
             case "seed": Count(2); return new ScriptLine(n, Op.Seed, text, Int(1));
@@ -109,7 +137,41 @@ public sealed class Script
             case "press": Count(2); return new ScriptLine(n, Op.Press, text, Name: w[1].Word);
             case "release": Count(2); return new ScriptLine(n, Op.Release, text, Name: w[1].Word);
             case "click": Count(2); return new ScriptLine(n, Op.Click, text, Name: w[1].Word);
-            case "key": Count(2); Choice(1, "space"); return new ScriptLine(n, Op.Key, text, Name: "space");
+            case "key":
+            {
+                // key NAME: down and up; key hold NAME / key let NAME: down, or up, alone
+                if (w.Count == 3 && w[1].Word is "hold" or "let")
+                    return new ScriptLine(n, Op.Key, text, Name: KeyName(2), Value: w[1].Word);
+                Count(2);
+                return new ScriptLine(n, Op.Key, text, Name: KeyName(1), Value: "tap");
+            }
+            case "bind":
+            {
+                // bind keys|gamepad "JSON": the session's bindings, as a recording writes them
+                Count(3);
+                string which = Choice(1, "keys", "gamepad");
+                if (!w[2].Quoted) throw Bad("the bindings go in quotes");
+                return new ScriptLine(n, Op.Bind, text, Name: which, Value: w[2].Word);
+            }
+            case "gamepad":
+            {
+                if (w.Count < 2) throw Bad("'gamepad' takes a button, hold, let, stick, added or removed");
+                switch (w[1].Word)
+                {
+                    case "stick":
+                        Count(4);
+                        return new ScriptLine(n, Op.Gamepad, text, Num(2, -1, 1), Num(3, -1, 1), Value: "stick");
+                    case "hold" or "let":
+                        Count(3);
+                        return new ScriptLine(n, Op.Gamepad, text, Name: ButtonName(2), Value: w[1].Word);
+                    case "added" or "removed":
+                        if (w.Count > 3) throw Bad($"'gamepad {w[1].Word}' takes at most the pad's name");
+                        return new ScriptLine(n, Op.Gamepad, text, Name: w.Count == 3 ? w[2].Word : "gamepad", Value: w[1].Word);
+                    default:
+                        Count(2);
+                        return new ScriptLine(n, Op.Gamepad, text, Name: ButtonName(1), Value: "tap");
+                }
+            }
             case "ads": Count(2); return new ScriptLine(n, Op.Ads, text, Name: Choice(1, "ready", "unready", "unsupported", "house"));
             case "ad": Count(2); return new ScriptLine(n, Op.Ad, text, Name: Choice(1, "finished", "skipped", "failed"));
             case "autopilot": Count(2); return new ScriptLine(n, Op.Autopilot, text, Name: Choice(1, "on", "off"));

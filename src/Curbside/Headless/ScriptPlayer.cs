@@ -57,6 +57,20 @@ public sealed class ScriptPlayer : IDisposable
 
     public GameProcess Game => game ?? NewProcess();
 
+    /// <summary>
+    /// The seed the game starts from when the script has no <c>seed</c> line (a <c>seed</c> line
+    /// wins); 0 unless set before the first line is played.
+    /// </summary>
+    public int StartSeed
+    {
+        get => seed;
+        set
+        {
+            if (game != null) throw new InvalidOperationException("The start seed is set before the script plays.");
+            seed = value;
+        }
+    }
+
     /// <summary>Frames run so far, over every process.</summary>
     public long Frames { get; private set; }
 
@@ -144,12 +158,47 @@ public sealed class ScriptPlayer : IDisposable
                 break;
             case Op.Swipe:
             case Op.Drag:
+                Running().Controls.PointerUsed();
                 Running().Input.Swipe(new Vector2((float)line.A, (float)line.B));
                 break;
             case Op.Press: Pointer(line, down: true, up: false); break;
             case Op.Release: Pointer(line, down: false, up: true); break;
             case Op.Click: Pointer(line, down: true, up: true); break;
-            case Op.Key: Running().Input.Space(); break;
+            case Op.Key:
+            {
+                var controls = Running().Controls;
+                InputNames.TryKey(line.Name!, out var key);
+                if (line.Value != "let") controls.KeyDown(key);
+                if (line.Value != "hold") controls.KeyUp(key);
+                break;
+            }
+            case Op.Bind:
+            {
+                if (started) throw new ScriptError($"{script.Name}:{line.Number}: bindings go before the first frame: {line.Text}");
+                var controls = Game.Controls.Handler as Curbside.Game.PlayerControls;
+                if (controls == null) break;
+                var now = controls.Bindings;
+                controls.Bindings = line.Name == "keys"
+                    ? Curbside.Game.Bindings.Read(line.Value, now.Json(gamepad: true), null)
+                    : Curbside.Game.Bindings.Read(now.Json(gamepad: false), line.Value, null);
+                break;
+            }
+            case Op.Gamepad:
+            {
+                var controls = Running().Controls;
+                switch (line.Value)
+                {
+                    case "stick": controls.Stick(new Vector2((float)line.A, (float)line.B)); break;
+                    case "added": controls.PadAdded(line.Name!); break;
+                    case "removed": controls.PadRemoved(line.Name!); break;
+                    default:
+                        InputNames.TryButton(line.Name!, out var button);
+                        if (line.Value != "let") controls.PadDown(button);
+                        if (line.Value != "hold") controls.PadUp(button);
+                        break;
+                }
+                break;
+            }
             case Op.Ads when line.Name == "house":
                 if (started) throw new ScriptError($"{script.Name}:{line.Number}: the house adverts are chosen before the first frame: {line.Text}");
                 if (HouseAdverts == null) throw new ScriptError($"{script.Name}:{line.Number}: this build has no house adverts: {line.Text}");
@@ -189,7 +238,7 @@ public sealed class ScriptPlayer : IDisposable
                 int p = line.Pointer;
                 switch (line.Name)
                 {
-                    case "down": input.PointerDown(p, at); break;
+                    case "down": Running().Controls.PointerUsed(); input.PointerDown(p, at); break;
                     case "move": input.PointerMove(p, at); break;
                     case "up": input.PointerUp(p, at); break;
                     case "drag": input.DragBegin(p, at); break;
@@ -223,6 +272,7 @@ public sealed class ScriptPlayer : IDisposable
             Notes?.WriteLine($"{script.Name}:{line.Number}: '{line.Name}' is not shown, so the {line.Text.Split(' ')[0]} did nothing");
             return;
         }
+        if (down) g.Controls.PointerUsed();
         if (down)
         {
             g.Input.PointerDown(pointer, at.Value);

@@ -10,7 +10,7 @@ namespace Curbside.Headless;
 /// keys as they were at the start, the frame timing, and every input at the frame it came in, as
 /// raw pointer events. Played headless, the script gives the same ride, frame for frame.
 /// </summary>
-public sealed class ScriptRecorder : IInputListener
+public sealed class ScriptRecorder : IInputListener, IControlsListener
 {
     private readonly GameProcess game;
     private readonly StringBuilder text = new();
@@ -28,8 +28,36 @@ public sealed class ScriptRecorder : IInputListener
             game.Store.TryGet(key, out var v);
             text.Append("store ").Append(key).Append(' ').Append(v.IsText ? Script.Quote(v.Text ?? "") : Num(v.Int)).Append('\n');
         }
+        // keys and buttons replay through the session's own bindings, wherever the replay runs
+        if (game.Controls.Handler is Game.PlayerControls controls)
+        {
+            var defaults = Game.Bindings.Defaults;
+            foreach (bool pad in new[] { false, true })
+            {
+                string json = controls.Bindings.Json(pad);
+                if (json != defaults.Json(pad)) text.Append("bind ").Append(pad ? "gamepad " : "keys ").Append(Script.Quote(json)).Append('\n');
+            }
+        }
         lastFrame = game.FramesBeforeInput;
         game.Input.Listener = this;
+        game.Controls.Listener = this;
+    }
+
+    public void Heard(in ControlEvent e)
+    {
+        Catch();
+        switch (e.Kind)
+        {
+            case ControlKind.KeyDown: text.Append("key hold ").Append(InputNames.Name(e.Key)).Append('\n'); break;
+            case ControlKind.KeyUp: text.Append("key let ").Append(InputNames.Name(e.Key)).Append('\n'); break;
+            case ControlKind.PadDown: text.Append("gamepad hold ").Append(InputNames.Short(e.Button)).Append('\n'); break;
+            case ControlKind.PadUp: text.Append("gamepad let ").Append(InputNames.Short(e.Button)).Append('\n'); break;
+            case ControlKind.Stick:
+                text.Append("gamepad stick ").Append(Num(e.Stick.X)).Append(' ').Append(Num(e.Stick.Y)).Append('\n');
+                break;
+            case ControlKind.PadAdded: text.Append("gamepad added ").Append(Script.Quote(e.Name ?? "")).Append('\n'); break;
+            case ControlKind.PadRemoved: text.Append("gamepad removed ").Append(Script.Quote(e.Name ?? "")).Append('\n'); break;
+        }
     }
 
     public void Heard(InputKind kind, int pointer, Vector2 at)
@@ -55,6 +83,7 @@ public sealed class ScriptRecorder : IInputListener
         lastFrame = now;
         text.Append("dump\n");
         game.Input.Listener = null;
+        game.Controls.Listener = null;
         return text.ToString();
     }
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using System.Reflection;
 using System.Text.Json;
 using Curbside.Platform;
 
@@ -16,7 +15,7 @@ public sealed record SnapshotSection(string Section, string ObjectName, Type Beh
 public sealed class SnapshotWriter
 {
     private readonly IReadOnlyList<SnapshotSection> sections;
-    private readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
+    private readonly JsonFields fields = new();
     private readonly List<string> sounds = new();
     private readonly List<float> volumes = new();
     private int linksSeen, adsSeen;
@@ -44,9 +43,10 @@ public sealed class SnapshotWriter
             Number(w, "gameTime", game.GameTime);
             Number(w, "timeScale", game.TimeScale);
 
+            fields.Writer = w;
             w.WriteStartObject("shared");
             foreach (var state in game.SharedStates)
-                foreach (var f in Fields(state.GetType(), publicOnly: true)) Field(w, f.Name, f.GetValue(state));
+                if (state is IListsFields listed) listed.ListFields(fields);
             w.WriteEndObject();
 
             foreach (var s in sections)
@@ -56,7 +56,7 @@ public sealed class SnapshotWriter
                 var b = obj == null ? null : Behaviour(obj, s.Behaviour);
                 if (b == null) { w.WriteNullValue(); continue; }
                 w.WriteStartObject();
-                foreach (var f in Fields(b.GetType(), publicOnly: false)) Field(w, f.Name, f.GetValue(b));
+                b.ListFields(fields);
                 if (obj!.Anim != null) w.WriteNumber("State", obj.Anim.GetInt("State"));
                 w.WriteEndObject();
             }
@@ -121,6 +121,7 @@ public sealed class SnapshotWriter
             w.WriteEndArray();
 
             w.WriteEndObject();
+            fields.Writer = null;
         }
         ms.WriteByte((byte)'\n');
         return ms.ToArray();
@@ -177,25 +178,16 @@ public sealed class SnapshotWriter
         w.WriteEndObject();
     }
 
-    private FieldInfo[] Fields(Type t, bool publicOnly)
+    /// <summary>Writes each listed field as a property of the object being written.</summary>
+    private sealed class JsonFields : IFieldSink
     {
-        if (fieldCache.TryGetValue(t, out var f)) return f;
-        var list = new List<FieldInfo>();
-        for (var x = t; x != null && x != typeof(Behaviour) && x != typeof(object); x = x.BaseType)
-        {
-            var flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly | (publicOnly ? 0 : BindingFlags.NonPublic);
-            var declared = x.GetFields(flags).Where(fi => !fi.Name.Contains('<')).OrderBy(fi => fi.MetadataToken);
-            list.InsertRange(0, declared);
-        }
-        f = list.ToArray();
-        fieldCache[t] = f;
-        return f;
-    }
+        public Utf8JsonWriter? Writer;
 
-    private static void Field(Utf8JsonWriter w, string name, object? value)
-    {
-        w.WritePropertyName(name);
-        Value(w, value, 0);
+        public void Field(string name, object? value)
+        {
+            Writer!.WritePropertyName(name);
+            Value(Writer, value, 0);
+        }
     }
 
     private static void Value(Utf8JsonWriter w, object? v, int depth)

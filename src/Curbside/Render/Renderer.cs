@@ -218,8 +218,9 @@ public sealed unsafe class Renderer : IDisposable
             var p = o.Position;
             float x = midX + (p.X - eye.X) * ppu, y = midY - (p.Y - eye.Y) * ppu;
             var sprite = look.Sprite!;
-            if (sprite.Still && o.Rotation == 0f && KeepsPictures)
+            if (o.Rotation == 0f && KeepsPictures && sprite.StillAt(real) is { } still)
             {
+                sprite = still;
                 var key = new PictureKey(sprite, look.Material, look.Color, 0, 0, ppu, shrink, ColourFilter.None);
                 var shown = Kept(game, key, o, new DrawContext(o, look.Color, look.Material, time, real, 0, 0, whole: true));
                 if (shown != null) { Show(shown, x, y); continue; }
@@ -294,7 +295,8 @@ public sealed unsafe class Renderer : IDisposable
             if (w.Background != null)
             {
                 var context = new DrawContext(o, w.BackgroundColor, null, time, real, w.Width, w.Height, whole: keep);
-                if (!(keep && w.Background.Still && ShowKept(game, new PictureKey(w.Background, null, w.BackgroundColor, w.Width, w.Height, Supersample, shrink, filter), o, context, centre)))
+                var still = keep ? w.Background.StillAt(real) : null;
+                if (!(still != null && ShowKept(game, new PictureKey(still, null, w.BackgroundColor, w.Width, w.Height, Supersample, shrink, filter), o, context, centre)))
                 {
                     canvas.Begin(map);
                     Run(game, w.Background, o, context);
@@ -303,7 +305,8 @@ public sealed unsafe class Renderer : IDisposable
             if (image?.Sprite != null)
             {
                 var context = new DrawContext(o, image.Color, image.Material, time, real, w.Width, w.Height, whole: keep);
-                if (!(keep && image.Sprite.Still && ShowKept(game, new PictureKey(image.Sprite, image.Material, image.Color, w.Width, w.Height, Supersample, shrink, filter), o, context, centre)))
+                var still = keep ? image.Sprite.StillAt(real) : null;
+                if (!(still != null && ShowKept(game, new PictureKey(still, image.Material, image.Color, w.Width, w.Height, Supersample, shrink, filter), o, context, centre)))
                 {
                     canvas.Begin(map);
                     Run(game, image.Sprite, o, context);

@@ -36,8 +36,9 @@ internal sealed class TextLayout
             if (line.Length > 0 && line[^1] == '\r') line = line[..^1];
             if (Lines + 1 == starts.Length)
             {
+                // a line's width sits beside its start: both grow together, however many lines
                 Array.Resize(ref starts, starts.Length * 2);
-                Array.Resize(ref widths, widths.Length * 2);
+                Array.Resize(ref widths, starts.Length - 1);
             }
             int first = at;
             for (int i = 0; i < line.Length; i++)

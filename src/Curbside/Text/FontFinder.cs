@@ -101,7 +101,11 @@ public static class FontFinder
     public static FontFace? Find(string bundledFolder, Action<string>? note)
     {
         var tried = new HashSet<string>(StringComparer.Ordinal);
-        var candidates = new List<string>(FontsIn(bundledFolder));
+        // the shipped font first, and then without asking fontconfig: the game looks the same
+        // everywhere and starts sooner
+        foreach (var path in FontsIn(bundledFolder))
+            if (TryPath(path, tried, note) is { } shipped) return shipped;
+        var candidates = new List<string>();
         if (DataFolder.Current == DesktopKind.Linux)
         {
             foreach (var pattern in new[] { "sans:bold:lang=ru", "sans:bold" })
@@ -112,23 +116,26 @@ public static class FontFinder
         }
         candidates.AddRange(KnownPaths(DataFolder.Current));
         foreach (var path in candidates)
-        {
-            if (!tried.Add(path) || !System.IO.File.Exists(path)) continue;
-            var file = FontFile.TryLoad(path, out var problem);
-            if (file == null)
-            {
-                note?.Invoke($"The font {path} was passed over: {problem}.");
-                continue;
-            }
-            var face = new FontFace(file);
-            if (!face.HasGlyph('Ж') || !face.HasGlyph('ё') || !face.HasGlyph('A'))
-            {
-                note?.Invoke($"The font {path} was passed over: it lacks Russian letters.");
-                continue;
-            }
-            return face;
-        }
+            if (TryPath(path, tried, note) is { } face) return face;
         return null;
+    }
+
+    private static FontFace? TryPath(string path, HashSet<string> tried, Action<string>? note)
+    {
+        if (!tried.Add(path) || !System.IO.File.Exists(path)) return null;
+        var file = FontFile.TryLoad(path, out var problem);
+        if (file == null)
+        {
+            note?.Invoke($"The font {path} was passed over: {problem}.");
+            return null;
+        }
+        var face = new FontFace(file);
+        if (!face.HasGlyph('Ж') || !face.HasGlyph('ё') || !face.HasGlyph('A'))
+        {
+            note?.Invoke($"The font {path} was passed over: it lacks Russian letters.");
+            return null;
+        }
+        return face;
     }
 
     /// <summary>The file fontconfig picks for a pattern, or null when it is not there or does not answer in time.</summary>

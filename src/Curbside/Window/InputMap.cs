@@ -3,9 +3,6 @@ using Curbside.Platform;
 
 namespace Curbside.Window;
 
-/// <summary>The keys the game listens to.</summary>
-public enum DeviceKey { Other, Left, Right, Up, Down, Space, Escape, F3, F11, Shift }
-
 public enum DeviceEventKind { MouseDown, MouseMove, MouseUp, FingerDown, FingerMove, FingerUp, KeyDown, KeyUp, FocusLost, FocusGained }
 
 /// <summary>
@@ -13,7 +10,7 @@ public enum DeviceEventKind { MouseDown, MouseMove, MouseUp, FingerDown, FingerM
 /// <see cref="Finger"/> tells fingers apart; a key's <see cref="Repeat"/> is the desktop's
 /// auto-repeat while it is held.
 /// </summary>
-public readonly record struct DeviceEvent(DeviceEventKind Kind, Vector2 At = default, DeviceKey Key = DeviceKey.Other, long Finger = 0, bool Repeat = false)
+public readonly record struct DeviceEvent(DeviceEventKind Kind, Vector2 At = default, Key Key = Key.None, long Finger = 0, bool Repeat = false)
 {
     public static DeviceEvent MouseDown(Vector2 at) => new(DeviceEventKind.MouseDown, at);
     public static DeviceEvent MouseMove(Vector2 at) => new(DeviceEventKind.MouseMove, at);
@@ -21,54 +18,54 @@ public readonly record struct DeviceEvent(DeviceEventKind Kind, Vector2 At = def
     public static DeviceEvent FingerDown(long finger, Vector2 at) => new(DeviceEventKind.FingerDown, at, Finger: finger);
     public static DeviceEvent FingerMove(long finger, Vector2 at) => new(DeviceEventKind.FingerMove, at, Finger: finger);
     public static DeviceEvent FingerUp(long finger, Vector2 at) => new(DeviceEventKind.FingerUp, at, Finger: finger);
-    public static DeviceEvent KeyDown(DeviceKey key, bool repeat = false) => new(DeviceEventKind.KeyDown, Key: key, Repeat: repeat);
-    public static DeviceEvent KeyUp(DeviceKey key) => new(DeviceEventKind.KeyUp, Key: key);
+    public static DeviceEvent KeyDown(Key key, bool repeat = false) => new(DeviceEventKind.KeyDown, Key: key, Repeat: repeat);
+    public static DeviceEvent KeyUp(Key key) => new(DeviceEventKind.KeyUp, Key: key);
     public static readonly DeviceEvent FocusLost = new(DeviceEventKind.FocusLost);
     public static readonly DeviceEvent FocusGained = new(DeviceEventKind.FocusGained);
 }
 
-/// <summary>What the window itself should do after an event.</summary>
-public enum WindowAction { None, ToggleFullscreen }
-
 /// <summary>
-/// Every desktop input turned into the game's inputs, in one place, one event at a time and in
-/// the order they came, so a press and release between two frames is still a whole click:
+/// The mouse and fingers turned into the game's pointers, and the keyboard handed to the game's
+/// controls (which read the bindings), one event at a time and in the order they came, so a press
+/// and release between two frames is still a whole click:
 /// <list type="bullet">
-/// <item>mouse and fingers → pointer press, move and release, in design pixels;</item>
-/// <item>arrow keys → swipes of 100 that way; space → the space key;</item>
-/// <item>shift held → a press held on the slow-motion button;</item>
-/// <item>Escape → a click on the pause button, or on the resume button when the pause panel is up;</item>
-/// <item>F3 → shows or hides the debug overlay; F11 → fullscreen (the window does that);</item>
-/// <item>losing focus → held presses are let go without a click, and a ride in progress pauses.</item>
+/// <item>mouse and fingers → pointer press, move and release, in design pixels; a press also tells
+///   the controls the mouse is in use (the focus ring steps aside);</item>
+/// <item>keys → down and up to the controls: swipes, jump, slow motion, pause, Tab and Enter and the
+///   rest, as settings.json binds them;</item>
+/// <item>losing focus → held keys and presses are let go without a click, and a ride in progress pauses.</item>
 /// </list>
-/// Each pointer holds its own press (the mouse, shift, each finger), so a held slow-motion press
-/// stays held while other inputs swipe. Keys held down and repeated by the desktop count once.
+/// Each pointer holds its own press (the mouse, each finger). Keys held down and repeated by the
+/// desktop count once.
 /// </summary>
 public sealed class InputMap
 {
-    public const float SwipeLength = 100f;
-    public const string SlowMoButton = "SlowMoBut", PauseButton = "PauseBut", ResumeButton = "ResumeBut", DebugOverlay = "DebugOverlay";
+    public const string PauseButton = "PauseBut";
 
-    // the game's pointers: the mouse, shift's press on the slow-motion button, the clicks keys
-    // make, then each finger; each holds its own press
-    public const int MousePointer = Input.Mouse, ShiftPointer = 1, KeyClickPointer = 2, FirstFingerPointer = 3;
+    // the game's pointers: the mouse, the click losing focus makes, then each finger; each holds
+    // its own press (the keys' presses are the controls' own)
+    public const int MousePointer = Input.Mouse, KeyClickPointer = 2, FirstFingerPointer = 3;
 
     private readonly Dictionary<int, Vector2> held = new();          // pointer → where it is now
     private readonly Dictionary<long, int> fingers = new();         // finger → pointer
-    private readonly HashSet<DeviceKey> keysDown = new();
+    private readonly HashSet<Key> keysDown = new();
     private int nextFinger = FirstFingerPointer;
 
-    /// <summary>Feeds one event to the game; says what the window should do about it.</summary>
-    public WindowAction Handle(in DeviceEvent e, GameProcess game)
+    /// <summary>Feeds one event to the game.</summary>
+    public void Handle(in DeviceEvent e, GameProcess game)
     {
         switch (e.Kind)
         {
-            case DeviceEventKind.MouseDown: Press(game, MousePointer, e.At); break;
+            case DeviceEventKind.MouseDown:
+                game.Controls.PointerUsed();
+                Press(game, MousePointer, e.At);
+                break;
             case DeviceEventKind.MouseMove: Move(game, MousePointer, e.At); break;
             case DeviceEventKind.MouseUp: Release(game, MousePointer, e.At); break;
             case DeviceEventKind.FingerDown:
                 if (fingers.ContainsKey(e.Finger)) break;
                 fingers[e.Finger] = nextFinger++;
+                game.Controls.PointerUsed();
                 Press(game, fingers[e.Finger], e.At);
                 break;
             case DeviceEventKind.FingerMove:
@@ -81,50 +78,20 @@ public sealed class InputMap
             case DeviceEventKind.KeyDown:
                 // the desktop repeats a held key; a held key counts once
                 if (e.Repeat || !keysDown.Add(e.Key)) break;
-                return KeyDown(game, e.Key);
+                game.Controls.KeyDown(e.Key);
+                break;
             case DeviceEventKind.KeyUp:
                 keysDown.Remove(e.Key);
-                if (e.Key == DeviceKey.Shift && held.TryGetValue(ShiftPointer, out var at)) Release(game, ShiftPointer, at);
+                game.Controls.KeyUp(e.Key);
                 break;
             case DeviceEventKind.FocusLost:
-                // keys released while away are never heard: forget them all
+                // keys released while away are never heard: let them all go now
                 keysDown.Clear();
+                game.Controls.ReleaseAll();
                 CancelAll(game);
                 ClickIfShown(game, PauseButton);
                 break;
         }
-        return WindowAction.None;
-    }
-
-    private WindowAction KeyDown(GameProcess game, DeviceKey key)
-    {
-        var input = game.Input;
-        switch (key)
-        {
-            case DeviceKey.Right: input.Swipe(new Vector2(SwipeLength, 0)); break;
-            case DeviceKey.Left: input.Swipe(new Vector2(-SwipeLength, 0)); break;
-            case DeviceKey.Up: input.Swipe(new Vector2(0, SwipeLength)); break;
-            case DeviceKey.Down: input.Swipe(new Vector2(0, -SwipeLength)); break;
-            case DeviceKey.Space: input.Space(); break;
-            case DeviceKey.Shift:
-            {
-                var slow = game.Scene.Find(SlowMoButton);
-                var at = slow == null ? null : input.CentreOf(slow);
-                if (at != null) Press(game, ShiftPointer, at.Value);
-                break;
-            }
-            case DeviceKey.Escape:
-                if (!ClickIfShown(game, PauseButton)) ClickIfShown(game, ResumeButton);
-                break;
-            case DeviceKey.F3:
-            {
-                var overlay = game.Scene.Find(DebugOverlay);
-                overlay?.SetActive(!overlay.ActiveSelf);
-                break;
-            }
-            case DeviceKey.F11: return WindowAction.ToggleFullscreen;
-        }
-        return WindowAction.None;
     }
 
     // ---- pointers ----------------------------------------------------------------------------

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Curbside.Game;
 using Curbside.Platform;
 using Curbside.Render;
 using Curbside.Audio;
@@ -30,6 +31,7 @@ public sealed unsafe class WindowHost : IDisposable
     public const string Title = "Curbside";
 
     private readonly InputMap inputMap = new();
+    private readonly Gamepads pads = new();
     private readonly List<string> notes = new();
     private readonly SDL_Window* window;
     private readonly SDL_Renderer* renderer;
@@ -40,6 +42,8 @@ public sealed unsafe class WindowHost : IDisposable
     private bool closeClicked;
     private bool focused = true, minimised;
     private long lastFrameAt;
+    /// <summary>The window's latest size and place out of fullscreen.</summary>
+    private DesktopRect windowed;
 
     public readonly GameFont Font;
     public readonly Renderer Renderer;
@@ -54,7 +58,7 @@ public sealed unsafe class WindowHost : IDisposable
     public SDL_Renderer* RendererHandle => renderer;
     public SDL_Window* WindowHandle => window;
 
-    private WindowHost(bool fullscreen, int supersample)
+    private WindowHost(bool fullscreen, int supersample, WindowPlacement? placement)
     {
         // the font's glyphs are made while the window opens
         var fontNotes = new List<string>();
@@ -71,7 +75,9 @@ public sealed unsafe class WindowHost : IDisposable
             font.Wait();
             throw new DisplayUnavailableException($"the game window could not be opened ({why})");
         }
-        // the release build sets the game's icon here, beside the title
+        // gamepads are welcome, not needed: without them the game says so once and plays on
+        if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD))
+            notes.Add($"Gamepads cannot be used ({SDL_GetError() ?? "no reason given"}); the keyboard and mouse work as ever.");
         window = SDL_CreateWindow(Title, Renderer.PictureWidth, Renderer.PictureHeight, SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIDDEN);
         if (window != null) renderer = SDL_CreateRenderer(window, (byte*)null);
         if (window == null || renderer == null)
@@ -83,6 +89,17 @@ public sealed unsafe class WindowHost : IDisposable
             throw new DisplayUnavailableException($"the game window could not be opened ({why})");
         }
         SDL_SetWindowMinimumSize(window, Renderer.PictureWidth / 4, Renderer.PictureHeight / 4);
+        SetIcon(window);
+        if (placement is { } saved)
+        {
+            // where the player left it, on a screen there is now
+            var fitted = saved.FitTo(Screens(), Renderer.PictureWidth / 4, Renderer.PictureHeight / 4);
+            SDL_SetWindowSize(window, fitted.Width, fitted.Height);
+            SDL_SetWindowPosition(window, fitted.X, fitted.Y);
+            fullscreen |= fitted.Fullscreen;
+            windowed = fitted.Rect;
+        }
+        else windowed = CurrentRect();
         bool vsync = SDL_SetRenderVSync(renderer, 1);
         Pacer = new FramePacer(vsync, RefreshRate());
         if (fullscreen) SDL_SetWindowFullscreen(window, true);
@@ -102,6 +119,64 @@ public sealed unsafe class WindowHost : IDisposable
         }
         Audio = new SdlAudio();
         lastFrameAt = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>The game's icon, for the title bar, the task bar and the window switcher.</summary>
+    private static void SetIcon(SDL_Window* window)
+    {
+        using var stream = typeof(WindowHost).Assembly.GetManifestResourceStream("Curbside.icon.png");
+        if (stream == null) return;
+        var png = new byte[stream.Length];
+        stream.ReadExactly(png);
+        fixed (byte* p = png)
+        {
+            var io = SDL_IOFromConstMem((IntPtr)p, (nuint)png.Length);
+            if (io == null) return;
+            var icon = SDL_LoadPNG_IO(io, true);
+            if (icon == null) return;
+            SDL_SetWindowIcon(window, icon);
+            SDL_DestroySurface(icon);
+        }
+    }
+
+    /// <summary>The usable part of every screen, the main one first.</summary>
+    private static List<DesktopRect> Screens()
+    {
+        var screens = new List<DesktopRect>();
+        int count;
+        var ids = SDL_GetDisplays(&count);
+        if (ids == null) return screens;
+        var primary = SDL_GetPrimaryDisplay();
+        for (int i = 0; i < count; i++)
+        {
+            SDL_Rect r;
+            if (!SDL_GetDisplayUsableBounds(ids[i], &r) || r.w <= 0 || r.h <= 0) continue;
+            var rect = new DesktopRect(r.x, r.y, r.w, r.h);
+            if (ids[i] == primary) screens.Insert(0, rect); else screens.Add(rect);
+        }
+        SDL_free(ids);
+        return screens;
+    }
+
+    private DesktopRect CurrentRect()
+    {
+        int x, y, w, h;
+        SDL_GetWindowPosition(window, &x, &y);
+        SDL_GetWindowSize(window, &w, &h);
+        return new DesktopRect(x, y, w, h);
+    }
+
+    private bool IsFullscreen => (SDL_GetWindowFlags(window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
+
+    /// <summary>The window's size and place out of fullscreen, and whether it is fullscreen now: what the next start opens with.</summary>
+    public WindowPlacement Placement
+    {
+        get
+        {
+            bool full = IsFullscreen;
+            if (!full && !minimised) windowed = CurrentRect();
+            return new WindowPlacement(windowed.X, windowed.Y, windowed.Width, windowed.Height, full);
+        }
     }
 
     private double RefreshRate()
@@ -158,10 +233,11 @@ public sealed unsafe class WindowHost : IDisposable
     }
 
     /// <summary>Opens the window; throws <see cref="DisplayUnavailableException"/> when it cannot.</summary>
-    public static WindowHost Open(bool fullscreen = false, int supersample = Renderer.DefaultSupersample)
+    /// <param name="placement">Where the window was left last time (the player's window), or null for a first start.</param>
+    public static WindowHost Open(bool fullscreen = false, int supersample = Renderer.DefaultSupersample, WindowPlacement? placement = null)
     {
         if (!DisplayLooksAvailable(out var why)) throw new DisplayUnavailableException(why!);
-        return new WindowHost(fullscreen, supersample);
+        return new WindowHost(fullscreen, supersample, placement);
     }
 
     /// <summary>
@@ -203,6 +279,7 @@ public sealed unsafe class WindowHost : IDisposable
         long start = Stopwatch.GetTimestamp();
         PollEvents();
         g.RunFrame(ClampFrame(seconds));
+        FullscreenIfAsked(g);
         pendingUpdateMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         Draw();
     }
@@ -236,6 +313,10 @@ public sealed unsafe class WindowHost : IDisposable
                 return;
             case SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED:
                 minimised = true;
+                return;
+            case SDL_EventType.SDL_EVENT_WINDOW_MOVED:
+            case SDL_EventType.SDL_EVENT_WINDOW_RESIZED:
+                if (!minimised && !IsFullscreen) windowed = CurrentRect();
                 return;
             case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
             case SDL_EventType.SDL_EVENT_WINDOW_SHOWN:
@@ -276,37 +357,28 @@ public sealed unsafe class WindowHost : IDisposable
             case SDL_EventType.SDL_EVENT_KEY_DOWN:
             case SDL_EventType.SDL_EVENT_KEY_UP:
             {
-                var key = KeyOf(e.key.key);
-                if (key == DeviceKey.Other) return;
+                var key = SdlKeys.FromKeyboard(e.key.scancode, e.key.key);
+                if (key == Key.None) return;
                 Feed(e.key.down ? DeviceEvent.KeyDown(key, e.key.repeat) : DeviceEvent.KeyUp(key));
                 return;
             }
         }
+        if (game != null) pads.Handle(in e, game.Controls);
     }
-
-    private static DeviceKey KeyOf(SDL_Keycode key) => key switch
-    {
-        SDL_Keycode.SDLK_LEFT => DeviceKey.Left,
-        SDL_Keycode.SDLK_RIGHT => DeviceKey.Right,
-        SDL_Keycode.SDLK_UP => DeviceKey.Up,
-        SDL_Keycode.SDLK_DOWN => DeviceKey.Down,
-        SDL_Keycode.SDLK_SPACE => DeviceKey.Space,
-        SDL_Keycode.SDLK_ESCAPE => DeviceKey.Escape,
-        SDL_Keycode.SDLK_F3 => DeviceKey.F3,
-        SDL_Keycode.SDLK_F11 => DeviceKey.F11,
-        SDL_Keycode.SDLK_LSHIFT or SDL_Keycode.SDLK_RSHIFT => DeviceKey.Shift,
-        _ => DeviceKey.Other,
-    };
 
     private void Feed(in DeviceEvent e)
     {
         if (game == null || !LiveInput) return;
-        if (e.Kind != DeviceEventKind.FocusLost) Pacer.Heard();
-        if (inputMap.Handle(in e, game) == WindowAction.ToggleFullscreen)
-        {
-            bool full = (SDL_GetWindowFlags(window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
-            SDL_SetWindowFullscreen(window, !full);
-        }
+        inputMap.Handle(in e, game);
+    }
+
+    /// <summary>The fullscreen key, heard by the game's controls this frame, toggles the window.</summary>
+    private void FullscreenIfAsked(GameProcess g)
+    {
+        if (PlayerControls.Of(g)?.TakeFullscreen() != true) return;
+        bool full = IsFullscreen;
+        if (!full) windowed = CurrentRect();
+        SDL_SetWindowFullscreen(window, !full);
     }
 
     /// <summary>Window points to design pixels, through the letterbox.</summary>
@@ -425,6 +497,7 @@ public sealed unsafe class WindowHost : IDisposable
     public void Dispose()
     {
         XConnection.Forget(this);
+        pads.Dispose();
         Audio.Dispose();
         Renderer.Dispose();
         SDL_DestroyRenderer(renderer);

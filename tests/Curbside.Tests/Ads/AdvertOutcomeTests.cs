@@ -32,7 +32,7 @@ public class AdvertOutcomeTests
             """);
         Assert.Equal(new[] { GameAds.Placement }, Shown(menu[0]));
         Assert.Equal(0, menu[0].Int("WheelsCount"));
-        Assert.False(menu[0].HasKey("AdsView"));
+        Assert.False(menu[0].HasKey(SavedKeys.AdsView));
         Assert.True(menu[0].Interactable("WheelsAd250"));
         Assert.Contains(("info", "AdSkipped"), menu.Log);
 
@@ -46,7 +46,7 @@ public class AdvertOutcomeTests
             var s = fail[i];
             Assert.Equal(new[] { GameAds.Placement }, Shown(s));
             Assert.Contains(("info", "AdSkipped"), s.Log);
-            Assert.False(s.HasKey("ScoreSave"));
+            Assert.False(s.HasKey(SavedKeys.ScoreSave));
             Assert.False(s.Flag("ScoreSaved"));
             Assert.Equal(fail[0].Int("WheelsCount"), s.Int("WheelsCount"));
             Assert.Equal(fail[0].ManagerInt("WheelsCountInRace"), s.ManagerInt("WheelsCountInRace"));
@@ -97,8 +97,8 @@ public class AdvertOutcomeTests
         Assert.Equal(how == "ad failed" ? new[] { GameAds.Placement } : Array.Empty<string>(), Shown(failed));
         Assert.Equal(how == "ad failed", failed.Log.Contains(("error", "AdFailed")));
         Assert.Equal(before.Int("WheelsCount"), failed.Int("WheelsCount"));
-        Assert.False(failed.HasKey("AdsView"));
-        Assert.False(failed.HasKey("ScoreSave"));
+        Assert.False(failed.HasKey(SavedKeys.AdsView));
+        Assert.False(failed.HasKey(SavedKeys.ScoreSave));
         foreach (var o in onFailPanel ? FailOffers : new[] { "WheelsAd250" }) Assert.True(failed.Interactable(o), o);
 
         Assert.False(closed.Shown("AdFailPanel"));
@@ -110,7 +110,7 @@ public class AdvertOutcomeTests
         {
             case "WheelsAd250": Assert.Equal(before.Int("WheelsCount") + 100, again.Int("WheelsCount")); break;
             case "X2WheelsBut": Assert.False(again.Interactable("X2WheelsBut2")); break;
-            default: Assert.True(again.HasKey("ScoreSave")); break;
+            default: Assert.True(again.HasKey(SavedKeys.ScoreSave)); break;
         }
     }
 
@@ -151,7 +151,7 @@ public class AdvertOutcomeTests
         d.Frames(1);
 
         Assert.True(d.State.ScoreSaved);
-        Assert.Equal(d.State.Score, d.Game.Store.GetInt("ScoreSave"));
+        Assert.Equal(d.State.Score, d.Game.Store.GetInt(SavedKeys.ScoreSave));
         Assert.Equal(wheels, d.State.WheelsCount);
         Assert.True(d.Interactable("X2WheelsBut"));
         Assert.False(d.Interactable("SaveScoreBut"));

@@ -17,8 +17,8 @@ internal sealed class Driver : IDisposable
     public Driver(ProcessOptions? options = null, Action<KeyValueStore>? stored = null, bool english = true)
     {
         Game = new GameProcess(options ?? new ProcessOptions());
-        Game.Store.SetInt("FirstLaunch", 1);
-        if (english) Game.Store.SetText("Language", "En");
+        Game.Store.SetInt(SavedKeys.FirstLaunch, 1);
+        if (english) Game.Store.SetText(SavedKeys.Language, "En");
         stored?.Invoke(Game.Store);
         CurbsideGame.Install(Game);
         Game.Start(CurbsideGame.SceneName);

@@ -1,3 +1,4 @@
+using Curbside.Game;
 using Curbside.Platform;
 using Curbside.Tests.Support;
 
@@ -39,7 +40,7 @@ public class FailPanelOfferTests
 
         int score = failed.Int("Score");
         Assert.True(score > 0);
-        Assert.Equal(score, kept.StoreInt("ScoreSave"));
+        Assert.Equal(score, kept.StoreInt(SavedKeys.ScoreSave));
         Assert.True(kept.Flag("ScoreSaved"));
         Assert.False(kept.Interactable("SaveScoreBut"));
         Assert.False(kept.Interactable("SaveScoreBut2"));
@@ -52,11 +53,11 @@ public class FailPanelOfferTests
         Assert.False(second.Interactable("SaveScoreBut2"));
 
         Assert.True(secondFailed.Shown("FailPanel"));
-        Assert.False(secondFailed.HasKey("ScoreSave"));
+        Assert.False(secondFailed.HasKey(SavedKeys.ScoreSave));
         Assert.True(secondFailed.Int("Score") > score);
         Assert.False(secondFailed.Interactable("SaveScoreBut"));
         Assert.Empty(tappedAgain.Root.GetProperty("ads").EnumerateArray());
-        Assert.False(tappedAgain.HasKey("ScoreSave"));
+        Assert.False(tappedAgain.HasKey(SavedKeys.ScoreSave));
 
         Assert.True(third.Flag("Started"));
         Assert.Equal(0, third.Int("Score"));
@@ -67,7 +68,7 @@ public class FailPanelOfferTests
     [Fact]
     public void DoublingARideOfSevenWheels()
     {
-        using var d = new Driver(stored: s => s.SetInt("WheelsSave", 20));
+        using var d = new Driver(stored: s => s.SetInt(SavedKeys.WheelsSave, 20));
         d.RideToFailPanel();
         // the ride picks some up by itself; the rest are handed over, one pickup at a time
         Assert.InRange(d.Manager.WheelsCountInRace, 0, 7);
@@ -79,7 +80,7 @@ public class FailPanelOfferTests
         d.Click("X2WheelsBut");
         d.Frames(1);
         Assert.Equal(34, d.State.WheelsCount);
-        Assert.Equal(34, d.Game.Store.GetInt("WheelsSave"));
+        Assert.Equal(34, d.Game.Store.GetInt(SavedKeys.WheelsSave));
         Assert.Equal(14, d.Manager.WheelsCountInRace);
         foreach (var label in new[] { "WheelsTextUI", "WheelsTextUI2", "WheelFailText", "WheelFailText2" })
             Assert.Equal("+14", d.Text(label));

@@ -35,7 +35,7 @@ public class HouseAdvertTests
         Assert.InRange(length, 5 - Driver.Frame / 2, 5 + 1.5 * Driver.Frame);
         Assert.Equal(new[] { "5", "4", "3", "2", "1" }, digits);
         Assert.Equal(100, d.State.WheelsCount);
-        Assert.Equal(1, d.Game.Store.GetInt("AdsView"));
+        Assert.Equal(1, d.Game.Store.GetInt(SavedKeys.AdsView));
         Assert.False(d.Game.Input.Modal is { IsAlive: true });
     }
 
@@ -64,7 +64,7 @@ public class HouseAdvertTests
         Assert.False(d.Exists("HouseAdvert"));
         d.Seconds(4);
         Assert.Equal(0, d.State.WheelsCount);
-        Assert.False(d.Game.Store.Has("AdsView"));
+        Assert.False(d.Game.Store.Has(SavedKeys.AdsView));
         Assert.True(d.Interactable("WheelsAd250"));
         Assert.False(d.Shown("AdFailPanel"));
         Assert.Contains("AdSkipped", File.ReadAllText(Path.Combine(folder.Path, "curbside.log")));
@@ -126,7 +126,7 @@ public class HouseAdvertTests
         {
             d.Swipe(dx, dy);
             d.Seconds(0.4);
-            Assert.Equal(1, d.Find("MenuBoard").Anim!.GetInt("MenuState"));
+            Assert.Equal(BoardState.Rest, d.Find("MenuBoard").Anim!.GetInt("MenuState"));
             Assert.False(d.State.Started);
             Assert.False(d.State.SettingsOpen);
         }

@@ -1,3 +1,4 @@
+using Curbside.Game;
 using System.Text;
 using Curbside.Tests.Support;
 
@@ -32,9 +33,9 @@ public class HundredWheelsOfferTests
         {
             var s = run[view - 1];
             Assert.Equal(100 * view, s.Int("WheelsCount"));
-            Assert.Equal(100 * view, s.StoreInt("WheelsSave"));
-            Assert.Equal(view, s.StoreInt("AdsView"));
-            Assert.Equal(0, s.StoreInt("GamesPlayed"));
+            Assert.Equal(100 * view, s.StoreInt(SavedKeys.WheelsSave));
+            Assert.Equal(view, s.StoreInt(SavedKeys.AdsView));
+            Assert.Equal(0, s.StoreInt(SavedKeys.GamesPlayed));
             Assert.Equal(view < 3, s.Interactable("WheelsAd250"));
         }
         Assert.Empty(run[3].Root.GetProperty("ads").EnumerateArray());
@@ -45,9 +46,9 @@ public class HundredWheelsOfferTests
         {
             bool tenth = rideOf[i] == 10;
             Assert.Equal(tenth, run[i].Interactable("WheelsAd250"));
-            Assert.Equal(tenth ? 0 : 3, run[i].StoreInt("AdsView"));
+            Assert.Equal(tenth ? 0 : 3, run[i].StoreInt(SavedKeys.AdsView));
             Assert.Equal(tenth ? 0 : 3, run[i].Int("AdsViewN"));
-            Assert.Equal(rideOf[i], run[i].StoreInt("GamesPlayed"));
+            Assert.Equal(rideOf[i], run[i].StoreInt(SavedKeys.GamesPlayed));
             Assert.Equal(i is not (4 or 10), run[i].Flag("Started"));
         }
     }
@@ -69,10 +70,10 @@ public class HundredWheelsOfferTests
             frames 2
             dump
             """);
-        if (watched) Assert.Equal(0, run[0].StoreInt("GamesPlayed"));
-        Assert.Equal(gamesPlayed, run[1].StoreInt("GamesPlayed"));
+        if (watched) Assert.Equal(0, run[0].StoreInt(SavedKeys.GamesPlayed));
+        Assert.Equal(gamesPlayed, run[1].StoreInt(SavedKeys.GamesPlayed));
         Assert.Equal(gamesPlayed, run[1].Int("GamesPlayedN"));
-        Assert.Equal(views, run[1].StoreInt("AdsView"));
+        Assert.Equal(views, run[1].StoreInt(SavedKeys.AdsView));
         Assert.True(run[1].Interactable("WheelsAd250"));
     }
 }

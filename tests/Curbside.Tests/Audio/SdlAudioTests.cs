@@ -1,3 +1,4 @@
+using Curbside.Game;
 using System.Numerics;
 using Curbside.Audio;
 using Curbside.Platform;
@@ -28,8 +29,8 @@ public class SdlAudioTests
             options.LogSinks.Add(heard);
             using var game = GameSetup.Create(options);
             audio.Attach(game.Log);
-            game.Store.SetInt("FirstLaunch", 1);
-            game.Store.SetText("Language", "En");
+            game.Store.SetInt(SavedKeys.FirstLaunch, 1);
+            game.Store.SetText(SavedKeys.Language, "En");
             game.Start(Game.CurbsideGame.SceneName);
             // the menu's music, a ride with its sounds, a jump; then a new process on the same output
             for (int f = 0; f < 240; f++)

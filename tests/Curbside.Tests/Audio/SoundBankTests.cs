@@ -30,7 +30,7 @@ public class SoundBankTests(MadeBank made) : IClassFixture<MadeBank>
         var fresh = new SoundBank();
         var fields = typeof(SoundBank).GetFields(BindingFlags.Public | BindingFlags.Instance)
             .Where(f => f.FieldType == typeof(SoundClip)).ToList();
-        Assert.Equal(13, fields.Count);
+        Assert.Equal(16, fields.Count);
         foreach (var field in fields)
         {
             var clip = (SoundClip)field.GetValue(fresh)!;

@@ -26,8 +26,8 @@ public sealed class PilotRide : IDisposable
         options.LogSinks.Add(new ErrorSink(Errors));
         Game = new GameProcess(options);
         CurbsideGame.Install(Game);
-        Game.Store.SetText("Language", "En");
-        if (returning) Game.Store.SetInt("FirstLaunch", 1);
+        Game.Store.SetText(SavedKeys.Language, "En");
+        if (returning) Game.Store.SetInt(SavedKeys.FirstLaunch, 1);
         Game.Start(CurbsideGame.SceneName);
         State = Game.Shared<SharedState>();
         Pilot = Pilot.For(Game);

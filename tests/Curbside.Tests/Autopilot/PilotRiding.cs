@@ -1,3 +1,4 @@
+using Curbside.Game;
 using Curbside.Platform;
 using Curbside.Tests.Support;
 
@@ -112,7 +113,7 @@ public class PilotRiding
         Assert.False(ride.State.Fallen);
         Assert.Empty(ride.Errors);
         Assert.Contains("Tutorial Skip", log);
-        Assert.True(ride.Game.Store.Has("FirstLaunch"));
+        Assert.True(ride.Game.Store.Has(SavedKeys.FirstLaunch));
     }
 
     private sealed class Lines(List<string> into) : ILogSink

@@ -165,4 +165,20 @@ public class DailyRideTests
         Assert.Contains(Directory.GetFiles(data.Path), f => Path.GetFileName(f).StartsWith(file + ".damaged"));
         Assert.Equal(content, File.ReadAllText(Directory.GetFiles(data.Path).First(f => Path.GetFileName(f).StartsWith(file + ".damaged"))));
     }
+
+    [Fact]
+    public void ALinkInPlaceOfTheHistoryIsNeitherReadNorWrittenThrough()
+    {
+        using var data = new Curbside.Tests.Faults.DataFolder();
+        using var outside = new Curbside.Tests.Faults.DataFolder();
+        string target = outside["elsewhere.json"];
+        File.WriteAllText(target, "{\"rides\": []}");
+        File.CreateSymbolicLink(data[RideHistory.FileName], target);
+        var run = Run.Script($"seed 5\n{Returning}frames 10\nswipe right\nseconds 20\ndump\n", data.Path);
+        Assert.True(run.Last.Flag("Fallen"));
+        Assert.Contains(run.Log, l => l.Level == "error" && l.Text.Contains("ride history could not be read"));
+        Assert.Equal("{\"rides\": []}", File.ReadAllText(target));
+        Assert.Null(new FileInfo(data[RideHistory.FileName]).LinkTarget);
+        Assert.Single(JsonDocument.Parse(File.ReadAllBytes(data[RideHistory.FileName])).RootElement.GetProperty("rides").EnumerateArray());
+    }
 }

@@ -1,3 +1,4 @@
+using Curbside.Game;
 using Curbside.Platform;
 using Curbside.Tests.Ads;
 
@@ -42,7 +43,7 @@ public class ShopLooksTests
         d.Manager.StartRide();
         Assert.Equal("ларёк", d.Text("ShopText"));
         Assert.Equal("ларёк", d.Text("ShopText2"));
-        Assert.False(d.Game.Store.Has("Language"));
+        Assert.False(d.Game.Store.Has(SavedKeys.Language));
     }
 
     /// <summary>Owned cans are white and the rest grey: at start-up by each can itself, after a buy and at closing by the shop.</summary>

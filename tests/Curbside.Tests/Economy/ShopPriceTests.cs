@@ -1,3 +1,4 @@
+using Curbside.Game;
 using Curbside.Tests.Support;
 
 namespace Curbside.Tests.Economy;
@@ -47,15 +48,15 @@ public class ShopPriceTests
         Assert.Equal(colour, priced.Color("ShopText2"));
         Assert.True(priced.Shown(skate ? "Lock" : "Lock2"));
 
-        string ownedKey = skate ? "SprayCanSave3" : "HoodieBuyed0";
+        string ownedKey = skate ? SavedKeys.SprayCanSave + "3" : SavedKeys.HoodieBuyed + "0";
         if (affordable)
         {
             Assert.Equal(0, bought.Int("WheelsCount"));
-            Assert.Equal(0, bought.StoreInt("WheelsSave"));
+            Assert.Equal(0, bought.StoreInt(SavedKeys.WheelsSave));
             foreach (var label in new[] { "WheelsTextShop", "WheelsTextShop2", "WheelsTextMenu", "WheelsTextMenu2", "PriceText", "PriceText2" })
                 Assert.Equal("0", bought.Text(label));
             Assert.Equal(1, bought.StoreInt(ownedKey));
-            Assert.Equal(skate ? 3 : 0, bought.StoreInt(skate ? "SkateColor" : "HoodieColor"));
+            Assert.Equal(skate ? 3 : 0, bought.StoreInt(skate ? SavedKeys.SkateColor : SavedKeys.HoodieColor));
             Assert.False(bought.Shown("Lock"));
             Assert.False(bought.Shown("Lock2"));
             if (skate) Assert.Equal(Looks.Owned, bought.Color("SprayCans[3]"));
@@ -63,11 +64,11 @@ public class ShopPriceTests
         else
         {
             Assert.Equal(wheels, bought.Int("WheelsCount"));
-            Assert.Equal(wheels, bought.StoreInt("WheelsSave"));
+            Assert.Equal(wheels, bought.StoreInt(SavedKeys.WheelsSave));
             Assert.Equal(priced.Text("PriceText"), bought.Text("PriceText"));
             Assert.Equal(0, bought.Saved(ownedKey));
-            Assert.False(bought.HasKey("SkateColor"));
-            Assert.Equal(5, bought.StoreInt("HoodieColor"));
+            Assert.False(bought.HasKey(SavedKeys.SkateColor));
+            Assert.Equal(SavedKeys.DefaultHoodie, bought.StoreInt(SavedKeys.HoodieColor));
             Assert.True(bought.Shown(skate ? "Lock" : "Lock2"));
             Assert.Equal(Looks.Red, bought.Color("PriceText2"));
         }
@@ -101,7 +102,7 @@ public class ShopPriceTests
         var run = new ShopScript(stored: "WheelsSave=100 HoodieBuyed0=1 HoodieBuyed3=1").Open().Taps(taps)
             .Line("swipe left").Line("seconds 0.5").Dump().Play();
         var expected = worn.Split(' ').Select(int.Parse).ToArray();
-        for (int i = 0; i < expected.Length; i++) Assert.Equal(expected[i], run[i].StoreInt("HoodieColor"));
+        for (int i = 0; i < expected.Length; i++) Assert.Equal(expected[i], run[i].StoreInt(SavedKeys.HoodieColor));
         Assert.Equal(100, run.Last.Int("WheelsCount"));
         run.Last.Wears(0, closedWearing);
     }
@@ -113,9 +114,9 @@ public class ShopPriceTests
             .Dump().Open().Taps("B").Line("swipe left").Line("seconds 0.5").Dump().Play();
         run[0].Wears(3, 2);
         var bought = run[1];
-        Assert.Equal(0, bought.StoreInt("SkateColor"));
-        Assert.Equal(5, bought.StoreInt("HoodieColor"));
-        Assert.Equal(700, bought.StoreInt("WheelsSave"));
+        Assert.Equal(0, bought.StoreInt(SavedKeys.SkateColor));
+        Assert.Equal(SavedKeys.DefaultHoodie, bought.StoreInt(SavedKeys.HoodieColor));
+        Assert.Equal(700, bought.StoreInt(SavedKeys.WheelsSave));
         Assert.Equal(700, bought.Int("WheelsCount"));
         run.Last.Wears(0, 5);
     }
@@ -124,10 +125,10 @@ public class ShopPriceTests
     public void AnOwnedCanIsWornAtOnceWithoutBuying()
     {
         var run = new ShopScript(stored: "SprayCanSave4=1").Open().Taps("S6 S4 S5").Line("swipe right").Line("seconds 0.5").Dump().Play();
-        Assert.False(run[0].HasKey("SkateColor"));
-        Assert.Equal(4, run[1].StoreInt("SkateColor"));
+        Assert.False(run[0].HasKey(SavedKeys.SkateColor));
+        Assert.Equal(4, run[1].StoreInt(SavedKeys.SkateColor));
         Assert.False(run[1].Shown("Lock"));
-        Assert.Equal(4, run[2].StoreInt("SkateColor"));
+        Assert.Equal(4, run[2].StoreInt(SavedKeys.SkateColor));
         run.Last.Wears(4, 5);
         Assert.False(run.Last.Flag("Started"));
     }
@@ -161,7 +162,7 @@ public class ShopPriceTests
         Assert.False(closed.Shown("Lock"));
         Assert.False(closed.Shown("Lock2"));
         Assert.False(closed.Interactable("BuyBut"));
-        Assert.Equal(2, closed.StoreInt("SkateColor"));
-        Assert.Equal(3, closed.StoreInt("HoodieColor"));
+        Assert.Equal(2, closed.StoreInt(SavedKeys.SkateColor));
+        Assert.Equal(3, closed.StoreInt(SavedKeys.HoodieColor));
     }
 }

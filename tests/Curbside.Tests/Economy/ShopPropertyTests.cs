@@ -1,3 +1,4 @@
+using Curbside.Game;
 using System.Text;
 using Curbside.Tests.Support;
 
@@ -68,13 +69,13 @@ public class ShopPropertyTests
         if (tap == "B" && before.Int("WheelsCount") >= asked)
         {
             Assert.Equal(asked, paid);
-            Assert.Equal(wheels, after.StoreInt("WheelsSave"));
+            Assert.Equal(wheels, after.StoreInt(SavedKeys.WheelsSave));
             Assert.Equal(0, price);
             int skate = after.ManagerInt("SCNumber"), hoodie = after.ManagerInt("HoodieN");
-            Assert.Equal(1, after.Saved("SprayCanSave" + skate));
-            Assert.Equal(1, after.Saved("HoodieBuyed" + hoodie));
-            Assert.Equal(skate, after.StoreInt("SkateColor"));
-            Assert.Equal(hoodie, after.StoreInt("HoodieColor"));
+            Assert.Equal(1, after.Saved(SavedKeys.SprayCanSave + skate));
+            Assert.Equal(1, after.Saved(SavedKeys.HoodieBuyed + hoodie));
+            Assert.Equal(skate, after.StoreInt(SavedKeys.SkateColor));
+            Assert.Equal(hoodie, after.StoreInt(SavedKeys.HoodieColor));
         }
         else Assert.Equal(0, paid);
         Assert.True(wheels >= 0);
@@ -82,13 +83,13 @@ public class ShopPropertyTests
         // what is owned costs nothing; what is not shows its price
         if (tap[0] == 'S')
         {
-            bool owned = before.Saved("SprayCanSave" + tap[1..]) == 1;
+            bool owned = before.Saved(SavedKeys.SprayCanSave + tap[1..]) == 1;
             Assert.Equal(owned ? 0 : 500, price);
         }
         else if (tap == "H")
         {
             int shown = after.ManagerInt("HoodieN");
-            bool owned = before.Saved("HoodieBuyed" + shown) == 1 || before.Saved("HoodieColor") == shown;
+            bool owned = before.Saved(SavedKeys.HoodieBuyed + shown) == 1 || before.Saved(SavedKeys.HoodieColor) == shown;
             Assert.Equal(owned ? 0 : 900, price);
             Assert.Equal($"HoodieMat[{shown}]", after.Material("Hoodie"));
             Assert.Equal($"HoodieMat[{shown}]", after.Material("SleeveSR"));

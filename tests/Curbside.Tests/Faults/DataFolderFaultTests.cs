@@ -1,3 +1,4 @@
+using Curbside.Game;
 using System.Runtime.InteropServices;
 using System.Text;
 using Curbside.Game.Content;
@@ -113,7 +114,7 @@ public class DataFolderFaultTests
 
         // what the player keeps: in the game, and on the disk
         Assert.Equal(wheels, run.Last.Int("WheelsCount"));
-        Assert.Equal(wheels, Saved(data[KeyValueStore.MainFile]).GetValueOrDefault("WheelsSave").Int);
+        Assert.Equal(wheels, Saved(data[KeyValueStore.MainFile]).GetValueOrDefault(SavedKeys.WheelsSave).Int);
         Assert.False(run.Last.Shown("SaveBanner"));
 
         // what they are told
@@ -144,7 +145,7 @@ public class DataFolderFaultTests
         {
             Assert.True(KeyValueStore.TryParse(File.ReadAllBytes(data[KeyValueStore.BackupFile]), SavedKeysKinds, out var copy, out var lost, out var why), why);
             Assert.Empty(lost);
-            if (wheels > 0) Assert.Equal(wheels, copy["WheelsSave"].Int);
+            if (wheels > 0) Assert.Equal(wheels, copy[SavedKeys.WheelsSave].Int);
         }
         // no file under a fresh name is left behind
         Assert.Empty(Directory.GetFiles(data.Path, "*.tmp.*"));
@@ -171,9 +172,9 @@ public class DataFolderFaultTests
         var run = Run.Script(Play, data.Path);
         Assert.Empty(run.Log.Where(l => l.Level == "error"));
         Assert.False(run.Last.Shown("SaveBanner"));
-        Assert.True(run.Last.StoreInt("GamesPlayed") > 0);
-        Assert.Equal(run.Last.StoreInt("GamesPlayed"), Saved(data[KeyValueStore.MainFile])["GamesPlayed"].Int);
-        Assert.Equal(120, Saved(data[KeyValueStore.BackupFile])["WheelsSave"].Int);
+        Assert.True(run.Last.StoreInt(SavedKeys.GamesPlayed) > 0);
+        Assert.Equal(run.Last.StoreInt(SavedKeys.GamesPlayed), Saved(data[KeyValueStore.MainFile])[SavedKeys.GamesPlayed].Int);
+        Assert.Equal(120, Saved(data[KeyValueStore.BackupFile])[SavedKeys.WheelsSave].Int);
     }
 
     private static readonly Func<string, StoreKind?> SavedKeysKinds = Curbside.Game.SavedKeys.KindOf;

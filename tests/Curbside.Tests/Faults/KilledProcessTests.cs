@@ -73,8 +73,8 @@ public class KilledProcessTests
                 var bytes = File.ReadAllBytes(main);
                 Assert.True(KeyValueStore.TryParse(bytes, out var values, out var dropped, out var why), $"round {round}: the file is torn ({why}): {Encoding.UTF8.GetString(bytes)}");
                 Assert.Empty(dropped);
-                Assert.Equal(1, values["FirstLaunch"].Int);
-                Assert.Equal("En", values["Language"].Text);
+                Assert.Equal(1, values[SavedKeys.FirstLaunch].Int);
+                Assert.Equal("En", values[SavedKeys.Language].Text);
                 foreach (var (key, least) in saved)
                     Assert.True(values.TryGetValue(key, out var v) && v.Int >= least, $"round {round}: {key} is {(values.TryGetValue(key, out var w) ? w.Int : -1)}, but {least} had been saved");
             }
@@ -105,7 +105,7 @@ public class KilledProcessTests
         }
         Assert.Equal(5, kills);
         Assert.True(withFile >= 3, $"only {withFile} kills came after the first save");
-        Assert.True(saved.GetValueOrDefault("GamesPlayed") > 1, "the rides did not get going");
+        Assert.True(saved.GetValueOrDefault(SavedKeys.GamesPlayed) > 1, "the rides did not get going");
         Assert.True(rides > 1, "no ride reached the history");
     }
 

@@ -1,3 +1,4 @@
+using Curbside.Game;
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text;
@@ -67,17 +68,24 @@ public class ProgramFaultTests
         File.WriteAllText(shortScript, ShortRide);
 
         var first = Start("--headless", "--script", script, "--data-dir", data.Path, "--out", "/dev/null");
+        // what it says is read as it comes, so a full pipe never holds it up
+        var said = new StringBuilder();
+        first.OutputDataReceived += (_, e) => { lock (said) said.AppendLine(e.Data); };
+        first.ErrorDataReceived += (_, e) => { lock (said) said.AppendLine(e.Data); };
+        first.BeginOutputReadLine();
+        first.BeginErrorReadLine();
         try
         {
-            // the first copy is riding and saving
-            var until = DateTime.UtcNow.AddSeconds(30);
+            // the first copy is riding and saving (a busy machine may take its time to start it)
+            var until = DateTime.UtcNow.AddSeconds(90);
             bool riding = false;
-            while (!riding && DateTime.UtcNow < until)
+            while (!riding && !first.HasExited && DateTime.UtcNow < until)
             {
                 Thread.Sleep(20);
-                riding = File.Exists(data[KeyValueStore.MainFile]) && File.ReadAllText(data[KeyValueStore.MainFile]).Contains("GamesPlayed");
+                try { riding = File.Exists(data[KeyValueStore.MainFile]) && File.ReadAllText(data[KeyValueStore.MainFile]).Contains("GamesPlayed"); }
+                catch (IOException) { }
             }
-            Assert.True(riding, "the first copy never saved a ride");
+            Assert.True(riding, $"the first copy never saved a ride ({(first.HasExited ? $"it ended with {first.ExitCode}" : "still running")}): {said}");
 
             // held still, so that anything the second copy did would show
             Assert.Equal(0, kill(first.Id, SigStop));
@@ -105,7 +113,7 @@ public class ProgramFaultTests
             Assert.Equal(0, third.Code);
             Assert.Contains("The game did not close last time", File.ReadAllText(data["third.jsonl"]));
             Assert.True(KeyValueStore.TryParse(File.ReadAllBytes(data[KeyValueStore.MainFile]), out var values, out _, out var why), why);
-            Assert.True(values["GamesPlayed"].Int >= 1);
+            Assert.True(values[SavedKeys.GamesPlayed].Int >= 1);
         }
         finally
         {

@@ -77,7 +77,7 @@ public class SavedDataFaultTests
         // the damaged file is kept aside as found, and a whole file is written in its place
         Assert.Equal(bytes, File.ReadAllBytes(data[KeyValueStore.MainFile + ".unreadable"]));
         Assert.True(KeyValueStore.TryParse(File.ReadAllBytes(data[KeyValueStore.MainFile]), out var now, out _, out _));
-        Assert.Equal(goodCopy ? 120 : 0, now.GetValueOrDefault("WheelsSave").Int);
+        Assert.Equal(goodCopy ? 120 : 0, now.GetValueOrDefault(SavedKeys.WheelsSave).Int);
     }
 
     [Fact]
@@ -101,15 +101,15 @@ public class SavedDataFaultTests
         Assert.True(s.Shown("StoreNotice"));
         Assert.Contains("left out", s.Text("StoreNoticeText"));
         var error = Assert.Single(run.Log, l => l.Level == "error");
-        foreach (var key in new[] { "Language", "Music", "RecordSave", "SkateColor", "Sound", "WheelsSave" }) Assert.Contains(key, error.Text);
+        foreach (var key in new[] { SavedKeys.Language, SavedKeys.Music, SavedKeys.RecordSave, SavedKeys.SkateColor, SavedKeys.Sound, SavedKeys.WheelsSave }) Assert.Contains(key, error.Text);
         // what could be read stays; what could not is seeded as for a new player
-        Assert.Equal(3, s.StoreInt("HoodieColor"));
-        Assert.Equal(1, s.StoreInt("FirstLaunch"));
-        Assert.Equal(0, s.StoreInt("Sound"));
-        Assert.Equal(0, s.StoreInt("Music"));
-        Assert.Equal(0, s.StoreInt("RecordSave"));
+        Assert.Equal(3, s.StoreInt(SavedKeys.HoodieColor));
+        Assert.Equal(1, s.StoreInt(SavedKeys.FirstLaunch));
+        Assert.Equal(0, s.StoreInt(SavedKeys.Sound));
+        Assert.Equal(0, s.StoreInt(SavedKeys.Music));
+        Assert.Equal(0, s.StoreInt(SavedKeys.RecordSave));
         // a value of the other kind for its key is left out too, never read as a number: the file as found keeps it
-        Assert.False(s.HasKey("WheelsSave"));
+        Assert.False(s.HasKey(SavedKeys.WheelsSave));
         Assert.Equal("0", s.Text("WheelsTextMenu"));
         Assert.True(s.Shown("LanguagePanel"));
         Assert.Contains("\"WheelsSave\": \"many\"", File.ReadAllText(data[KeyValueStore.MainFile + ".as-found"]));
@@ -136,7 +136,7 @@ public class SavedDataFaultTests
             Assert.Equal(int.MaxValue, state.WheelsCount);
             Assert.Equal(int.MaxValue, state.Score);
             ride.RunFrame(1 / 60.0);
-            Assert.Equal(int.MaxValue, ride.Store.GetInt("WheelsSave"));
+            Assert.Equal(int.MaxValue, ride.Store.GetInt(SavedKeys.WheelsSave));
         }
 
         // a count below zero, as an edited file may hold, counts as none and is said so
@@ -154,13 +154,13 @@ public class SavedDataFaultTests
         // a text the game does not know (a language of hundreds of kilobytes): the game starts and loses nothing
         using var data = new DataFolder();
         string odd = string.Concat(Enumerable.Repeat("Язык-", 40_000));
-        data.Put(KeyValueStore.MainFile, JsonSerializer.Serialize(new Dictionary<string, object> { ["FirstLaunch"] = 1, ["Language"] = odd, ["WheelsSave"] = 42 }));
+        data.Put(KeyValueStore.MainFile, JsonSerializer.Serialize(new Dictionary<string, object> { [SavedKeys.FirstLaunch] = 1, [SavedKeys.Language] = odd, [SavedKeys.WheelsSave] = 42 }));
         var run = Run.Script(Look + "\nswipe right\nseconds 3\ndump\n", data.Path);
         Assert.DoesNotContain(run.Log, l => l.Level == "error");
         Assert.True(run.Last.Flag("Started"));
         Assert.True(KeyValueStore.TryParse(File.ReadAllBytes(data[KeyValueStore.MainFile]), out var now, out _, out _));
-        Assert.Equal(odd, now["Language"].Text);
-        Assert.Equal(42, now["WheelsSave"].Int);
+        Assert.Equal(odd, now[SavedKeys.Language].Text);
+        Assert.Equal(42, now[SavedKeys.WheelsSave].Int);
     }
 
     /// <summary>A ride started with a swipe, on the data folder, played in code.</summary>
@@ -199,7 +199,7 @@ public class SavedDataFaultTests
         game.RunFrame(1 / 60.0);
         Assert.False(game.Scene.Find("SaveBanner")!.Active);
         Assert.True(KeyValueStore.TryParse(File.ReadAllBytes(data[KeyValueStore.MainFile]), out var now, out _, out _));
-        Assert.Equal(123, now["WheelsSave"].Int);
+        Assert.Equal(123, now[SavedKeys.WheelsSave].Int);
         // the log file heard both: the failure, and that saving works again
         game.Log.Flush();
         string log = File.ReadAllText(data["curbside.log"]);
@@ -227,8 +227,8 @@ public class SavedDataFaultTests
     {
         var disk = new MemoryStoreMedium();
         var game = GameSetup.Create(new ProcessOptions { Seed = 1, StoreMedium = disk });
-        game.Store.SetInt("FirstLaunch", 1);
-        game.Store.SetText("Language", "En");
+        game.Store.SetInt(SavedKeys.FirstLaunch, 1);
+        game.Store.SetText(SavedKeys.Language, "En");
         game.Start(CurbsideGame.SceneName);
         var log = new List<string>();
         game.Log.AddSink(new ListSink(log));
@@ -245,15 +245,15 @@ public class SavedDataFaultTests
         Assert.Single(log, l => l.StartsWith("error: Could not save"));
         Assert.True(game.Store.FailedWrites > 1);
         Assert.True(KeyValueStore.TryParse(disk.Read(KeyValueStore.MainFile)!, out var before, out _, out _));
-        Assert.False(before.ContainsKey("WheelsSave"));
+        Assert.False(before.ContainsKey(SavedKeys.WheelsSave));
 
         disk.Failing = false;
         game.RunFrame(1 / 60.0);
         game.RunFrame(1 / 60.0);
         Assert.False(game.Scene.Find("SaveBanner")!.Active);
         Assert.True(KeyValueStore.TryParse(disk.Read(KeyValueStore.MainFile)!, out var after, out _, out _));
-        Assert.Equal(12, after["WheelsSave"].Int);
-        Assert.Equal(game.Store.GetInt("GamesPlayed"), after["GamesPlayed"].Int);
+        Assert.Equal(12, after[SavedKeys.WheelsSave].Int);
+        Assert.Equal(game.Store.GetInt(SavedKeys.GamesPlayed), after[SavedKeys.GamesPlayed].Int);
         game.Dispose();
     }
 

@@ -26,8 +26,8 @@ public sealed class HeldRide : IDisposable
         options.LogSinks.Add(Log);
         Game = new GameProcess(options);
         CurbsideGame.Install(Game);
-        Game.Store.SetInt("FirstLaunch", 1);
-        Game.Store.SetText("Language", "En");
+        Game.Store.SetInt(SavedKeys.FirstLaunch, 1);
+        Game.Store.SetText(SavedKeys.Language, "En");
         Game.Start(CurbsideGame.SceneName);
         State = Game.Shared<SharedState>();
         if (held) Hold();

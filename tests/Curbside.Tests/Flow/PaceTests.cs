@@ -1,3 +1,4 @@
+using Curbside.Game;
 using Curbside.Platform;
 using Curbside.Tests.Support;
 using Curbside.Tests.Track;
@@ -97,10 +98,10 @@ public class PaceTests
     {
         var s = Run.Script(Returning + "store RecordSave 2\nswipe right\nseconds 2.5\ndump\nseconds 1\ndump").Snaps;
         Assert.Equal(2, s[0].Int("Score"));
-        Assert.Equal(2, s[0].StoreInt("RecordSave"));
+        Assert.Equal(2, s[0].StoreInt(SavedKeys.RecordSave));
         Assert.Equal("2", s[0].Text("RecordTextMenu"));
         Assert.Equal(3, s[1].Int("Score"));
-        Assert.Equal(3, s[1].StoreInt("RecordSave"));
+        Assert.Equal(3, s[1].StoreInt(SavedKeys.RecordSave));
         Assert.Equal("3", s[1].Text("RecordTextMenu"));
         foreach (var snap in s)
             foreach (var label in new[] { "ScoreTextUI", "ScoreTextUI2", "ScoreFailText", "ScoreFailText2" })

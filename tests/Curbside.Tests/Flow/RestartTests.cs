@@ -1,3 +1,4 @@
+using Curbside.Game;
 using Curbside.Tests.Support;
 using static Curbside.Tests.Flow.Scripts;
 
@@ -14,8 +15,8 @@ public class RestartTests
         Assert.True(ride.Flag("Started"));
         Assert.True(ride.Manager("Ride").GetBoolean());
         Assert.False(ride.Flag("ScoreSaved"));
-        Assert.Equal(1, ride.StoreInt("GamesPlayed"));
-        Assert.Equal(0, Param(ride, "MenuBoard", "MenuState"));
+        Assert.Equal(1, ride.StoreInt(SavedKeys.GamesPlayed));
+        Assert.Equal(BoardState.Leaving, Param(ride, "MenuBoard", "MenuState"));
         Assert.True(ride.Shown("PauseBut"));
         Assert.True(ride.Shown("RestartBut"));
         Assert.False(ride.Shown("HelpButton"));
@@ -23,7 +24,7 @@ public class RestartTests
         Assert.True(s[0].Shown(s[0].Manager("LangText")[22].GetString()!));
         foreach (int n in new[] { 21, 22 }) Assert.False(ride.Shown(ride.Manager("LangText")[n].GetString()!));
         Assert.True(ride.Generator("CameraSpawned").GetBoolean());
-        Assert.Equal(13, ride.State);
+        Assert.Equal(RiderState.PushOff, ride.State);
         // the counters start a second after the swipe
         Assert.Equal((0, 0), (ride.Int("Seconds"), ride.Int("Score")));
         Assert.Equal((1, 1), (s[2].Int("Seconds"), s[2].Int("Score")));
@@ -36,7 +37,7 @@ public class RestartTests
     {
         var s = Run.Script(Returning + "swipe down\nseconds 1\ndump\nswipe right\nframes 1\ndump").Snaps;
         Assert.True(s[0].Flag("SettingsOpen"));
-        Assert.Equal(8, Param(s[1], "MenuBoard", "MenuState"));
+        Assert.Equal(BoardState.LeavingFromSettings, Param(s[1], "MenuBoard", "MenuState"));
         Assert.True(s[1].Flag("Started"));
     }
 
@@ -67,7 +68,7 @@ public class RestartTests
         Assert.Equal(0, ride.Int("Score"));
         Assert.Equal((10f, 9f), (ride.Float("SpeedForObjects"), ride.Float("SpeedForWallpaper")));
         Assert.Equal(1, ride.TimeScale);
-        Assert.Equal(2, ride.StoreInt("GamesPlayed"));
+        Assert.Equal(2, ride.StoreInt(SavedKeys.GamesPlayed));
         Assert.False(ride.Shown("MenuBoard"));
         Assert.True(ride.Shown("PauseBut"));
         Assert.True(ride.Shown("RestartBut"));

@@ -1,3 +1,4 @@
+using Curbside.Game;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -14,10 +15,10 @@ public static class Scripts
     /// <summary>The keys an empty store holds after the first start-up, before any input, in the order <see cref="StoreOf"/> lists them.</summary>
     public static SortedDictionary<string, string> FirstRunKeys() => new(StringComparer.Ordinal)
     {
-        ["FirstLaunch"] = "1", ["Sound"] = "0", ["Music"] = "0", ["RecordSave"] = "0", ["HoodieColor"] = "5",
-        ["SprayCanSave0"] = "1", ["SprayCanSave1"] = "0", ["SprayCanSave2"] = "0", ["SprayCanSave3"] = "0",
-        ["SprayCanSave4"] = "0", ["SprayCanSave5"] = "0", ["SprayCanSave6"] = "0", ["SprayCanSave7"] = "0",
-        ["HoodieBuyed1"] = "0", ["HoodieBuyed2"] = "0", ["HoodieBuyed3"] = "0", ["HoodieBuyed4"] = "0", ["HoodieBuyed5"] = "1",
+        [SavedKeys.FirstLaunch] = "1", [SavedKeys.Sound] = "0", [SavedKeys.Music] = "0", [SavedKeys.RecordSave] = "0", [SavedKeys.HoodieColor] = "5",
+        [SavedKeys.SprayCanSave + "0"] = "1", [SavedKeys.SprayCanSave + "1"] = "0", [SavedKeys.SprayCanSave + "2"] = "0", [SavedKeys.SprayCanSave + "3"] = "0",
+        [SavedKeys.SprayCanSave + "4"] = "0", [SavedKeys.SprayCanSave + "5"] = "0", [SavedKeys.SprayCanSave + "6"] = "0", [SavedKeys.SprayCanSave + "7"] = "0",
+        [SavedKeys.HoodieBuyed + "1"] = "0", [SavedKeys.HoodieBuyed + "2"] = "0", [SavedKeys.HoodieBuyed + "3"] = "0", [SavedKeys.HoodieBuyed + "4"] = "0", [SavedKeys.HoodieBuyed + "5"] = "1",
     };
 
     /// <summary>The store of a snapshot, every value as text (texts quoted), for whole comparisons.</summary>

@@ -1,3 +1,4 @@
+using Curbside.Game;
 using Curbside.Tests.Support;
 using static Curbside.Tests.Flow.Scripts;
 
@@ -15,12 +16,12 @@ public class StartUpTests
 
         Assert.True(first.Shown("LanguagePanel"));
         Assert.True(first.Shown("HelpObj[1]"));
-        Assert.Equal(1, first.Int("HelpSteps"));
-        Assert.True(first.Flag("FirstLaunch"));
+        Assert.Equal(TutorialStep.Start, first.Int("HelpSteps"));
+        Assert.True(first.Flag(SavedKeys.FirstLaunch));
         foreach (var hidden in new[] { "HelpButton", "PauseBut", "RestartBut", "PausePanel", "FailPanel" }) Assert.False(first.Shown(hidden), hidden);
         Assert.False(first.Interactable("ShopButton"));
-        Assert.True(first.Flag("Sound"));
-        Assert.True(first.Flag("Music"));
+        Assert.True(first.Flag(SavedKeys.Sound));
+        Assert.True(first.Flag(SavedKeys.Music));
         Assert.Equal("YesSprt", Sprite(first, "SoundToggleImg"));
         Assert.Equal("YesSprt", Sprite(first, "MusicToggleImg"));
         foreach (var label in new[] { "WheelsTextShop", "WheelsTextShop2", "WheelsTextMenu", "WheelsTextMenu2", "RecordTextMenu",
@@ -33,7 +34,7 @@ public class StartUpTests
         Assert.Equal("HoodieMat[5]", Material(first, "Hoodie"));
         Assert.Equal("HoodieMat[5]", Material(first, "SleeveSR"));
         Assert.False(first.Shown("Lock"));
-        Assert.Equal(1, Param(first, "MenuBoard", "MenuState"));
+        Assert.Equal(BoardState.Rest, Param(first, "MenuBoard", "MenuState"));
         Assert.Equal(1, first.CountNamed("Music"));
         Assert.Equal(("MusicTrack[0]", 0.6, true), (Clip(first), Volume(first), MusicOn(first)));
         Assert.Equal(1, first.TimeScale);
@@ -53,7 +54,7 @@ public class StartUpTests
         var s = Run.Script("dump\nseconds 0.5\nrestart-process\ndump").Snaps;
         Assert.Equal(StoreOf(s[0]), StoreOf(s[1]));
         // the key now says the tutorial has been started once: no tutorial this time
-        Assert.False(s[1].Flag("FirstLaunch"));
+        Assert.False(s[1].Flag(SavedKeys.FirstLaunch));
         Assert.False(s[1].Shown("HelpObj[1]"));
         Assert.True(s[1].Interactable("ShopButton"));
         Assert.Equal(1, s[1].CountNamed("Music"));
@@ -77,7 +78,7 @@ public class StartUpTests
             dump
             """).Snaps;
         var before = StoreOf(s[0]);
-        before["GamesPlayed"] = "1";
+        before[SavedKeys.GamesPlayed] = "1";
         Assert.Equal(before, StoreOf(s[1]));
 
         foreach (var menu in new[] { s[1], s[2] })
@@ -89,7 +90,7 @@ public class StartUpTests
             Assert.Equal(1, menu.TimeScale);
             Assert.Equal((10f, 9f), (menu.Float("SpeedForObjects"), menu.Float("SpeedForWallpaper")));
             Assert.True(menu.Shown("MenuBoard"));
-            Assert.Equal(1, Param(menu, "MenuBoard", "MenuState"));
+            Assert.Equal(BoardState.Rest, Param(menu, "MenuBoard", "MenuState"));
             Assert.False(menu.Shown("PausePanel"));
             Assert.Equal(1, menu.CountNamed("Music"));
             Assert.Equal(("MusicTrack[0]", 0.6), (Clip(menu), Volume(menu)));
@@ -112,7 +113,7 @@ public class StartUpTests
         var run = Run.Script(Returning + keys + "\ndump\nswipe right\nframes 1\nclick RestartBut\nframes 1\ndump");
         foreach (var s in run.Snaps)
         {
-            Assert.Equal(expected, $"{s.Flag("Sound")} {Sprite(s, "SoundToggleImg")} {s.Flag("Music")} {Sprite(s, "MusicToggleImg")} {MusicOn(s)}");
+            Assert.Equal(expected, $"{s.Flag(SavedKeys.Sound)} {Sprite(s, "SoundToggleImg")} {s.Flag(SavedKeys.Music)} {Sprite(s, "MusicToggleImg")} {MusicOn(s)}");
             // a value other than 0 counts as off and is not rewritten
             foreach (var line in keys.Split('\n'))
             {
@@ -147,7 +148,7 @@ public class StartUpTests
         Assert.False(s[0].Interactable("SaveScoreBut2"));
         // a ride start uses the kept score up in memory; the key stays until a fail panel opens
         Assert.False(s[1].Flag("ScoreSaved"));
-        Assert.Equal(40, s[1].StoreInt("ScoreSave"));
+        Assert.Equal(40, s[1].StoreInt(SavedKeys.ScoreSave));
         // the restarted start-up finds the key again: the offer stays off all through that ride
         Assert.Equal(40, s[2].Int("Score"));
         Assert.False(s[2].Flag("ScoreSaved"));
@@ -184,8 +185,8 @@ public class StartUpTests
         Assert.Equal(playedAtStart, s[0].Int("GamesPlayedN"));
         Assert.Equal(views, s[0].Int("AdsViewN"));
         Assert.Equal(offerInRide, s[1].Interactable("WheelsAd250"));
-        Assert.Equal(viewsInRide, s[1].StoreInt("AdsView"));
-        Assert.Equal(playedAtStart + 1, s[1].StoreInt("GamesPlayed"));
+        Assert.Equal(viewsInRide, s[1].StoreInt(SavedKeys.AdsView));
+        Assert.Equal(playedAtStart + 1, s[1].StoreInt(SavedKeys.GamesPlayed));
     }
 
     /// <summary>
@@ -197,7 +198,7 @@ public class StartUpTests
     {
         using var menu = new HeldRide(1, held: false, start: false);
         menu.State.GamesPlayedN = 6;
-        menu.Game.Store.SetInt("AdsView", 3);
+        menu.Game.Store.SetInt(SavedKeys.AdsView, 3);
         menu.Manager.RestartThisMenu();
         menu.Step();
         Assert.Equal(0, menu.State.GamesPlayedN);
@@ -209,9 +210,9 @@ public class StartUpTests
     {
         var s = Run.Script(Returning + "store AdsView 3\nstore GamesPlayed 8\nswipe right\nframes 1\ndump\nclick RestartBut\nframes 1\ndump").Snaps;
         Assert.False(s[0].Interactable("WheelsAd250"));
-        Assert.Equal(9, s[0].StoreInt("GamesPlayed"));
+        Assert.Equal(9, s[0].StoreInt(SavedKeys.GamesPlayed));
         Assert.True(s[1].Interactable("WheelsAd250"));
-        Assert.Equal((10, 0), (s[1].StoreInt("GamesPlayed"), s[1].StoreInt("AdsView")));
+        Assert.Equal((10, 0), (s[1].StoreInt(SavedKeys.GamesPlayed), s[1].StoreInt(SavedKeys.AdsView)));
         Assert.Equal((10, 0), (s[1].Int("GamesPlayedN"), s[1].Int("AdsViewN")));
     }
 
@@ -233,7 +234,7 @@ public class StartUpTests
             """).Snaps;
         Assert.Equal(1, s[0].CountNamed("Music"));
         Assert.Equal(0, s[0].CountNamed("MusicPrefab"));
-        Assert.Equal(3, s[0].StoreInt("GamesPlayed"));
+        Assert.Equal(3, s[0].StoreInt(SavedKeys.GamesPlayed));
     }
 
     /// <summary>
@@ -251,11 +252,11 @@ public class StartUpTests
         Assert.Equal(7, menu.State.WheelsCount);
         foreach (var label in new[] { "WheelsTextShop", "WheelsTextShop2", "WheelsTextMenu", "WheelsTextMenu2" })
             Assert.Equal("0", menu.Game.Scene.Find(label)!.Label!.Text);
-        Assert.False(menu.Game.Store.Has("WheelsSave"));
+        Assert.False(menu.Game.Store.Has(SavedKeys.WheelsSave));
 
         // the next wheel counts on from the total in memory
         menu.Manager.WheelAdd(1);
-        Assert.Equal(8, menu.Game.Store.GetInt("WheelsSave"));
+        Assert.Equal(8, menu.Game.Store.GetInt(SavedKeys.WheelsSave));
     }
 
     [Fact]

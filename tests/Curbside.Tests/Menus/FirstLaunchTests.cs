@@ -1,3 +1,4 @@
+using Curbside.Game;
 namespace Curbside.Tests.Menus;
 
 /// <summary>The very first start of the game, from an empty store.</summary>
@@ -26,8 +27,8 @@ public class FirstLaunchTests
         Assert.False(s.Shown("HelpButton"));
         Assert.False(s.Shown("PauseBut"));
         Assert.False(s.Shown("RestartBut"));
-        Assert.True(s.Flag("FirstLaunch"));
-        Assert.Equal(1, s.Int("HelpSteps"));
+        Assert.True(s.Flag(SavedKeys.FirstLaunch));
+        Assert.Equal(TutorialStep.Start, s.Int("HelpSteps"));
 
 
         Assert.False(run[chosen].Shown("LanguagePanel"));
@@ -37,14 +38,14 @@ public class FirstLaunchTests
         Assert.Equal(new[] { "Y < 0" }, Play.LogTexts(run[quiet[2]]));
         foreach (int q in quiet.Append(later))
             Assert.Equal(Play.Fingerprint(run[chosen], still: false), Play.Fingerprint(run[q], still: false));
-        Assert.Equal(1, Play.MenuState(run[later]));
+        Assert.Equal(BoardState.Rest, Play.MenuState(run[later]));
         Assert.False(run[later].Flag("SettingsOpen"));
 
         var go = run[started];
         Assert.Equal(new[] { "X > 0" }, Play.LogTexts(go));
         Assert.True(go.Flag("Started"));
         Assert.True(go.Manager("Ride").GetBoolean());
-        Assert.Equal(0, Play.MenuState(go));
+        Assert.Equal(BoardState.Leaving, Play.MenuState(go));
         Assert.Empty(Play.Hints(go));
         Assert.True(go.Shown("PauseBut"));
         Assert.True(go.Shown("RestartBut"));
@@ -69,8 +70,8 @@ public class FirstLaunchTests
         Assert.True(rig.Find("LanguagePanel").Active);
         Assert.False(rig.State.Started);
         Assert.False(rig.State.SettingsOpen);
-        Assert.Equal(1, rig.State.HelpSteps);
-        Assert.Equal(1, rig.Find("MenuBoard").Anim!.GetInt("MenuState"));
+        Assert.Equal(TutorialStep.Start, rig.State.HelpSteps);
+        Assert.Equal(BoardState.Rest, rig.Find("MenuBoard").Anim!.GetInt("MenuState"));
         Assert.True(rig.Find("HelpObj[2]").Active);
     }
 }

@@ -85,7 +85,7 @@ public class GlideAndOverlayTests
     [Fact]
     public void TheGlideSwitchesOffOnArrival()
     {
-        using var rig = new Rig(store => { store.SetText("Language", "En"); store.SetInt("FirstLaunch", 1); });
+        using var rig = new Rig(store => { store.SetText(SavedKeys.Language, "En"); store.SetInt(SavedKeys.FirstLaunch, 1); });
         rig.Frames(2);
         var panel = rig.Find("RecordUI1");
         var glide = panel.Require<UILerpScr>();
@@ -118,7 +118,7 @@ public class GlideAndOverlayTests
     [InlineData(7f, 1f, 120, false, true, 0f)]
     public void GlideEdges(float speed, float away, int frames, bool arrives, bool stillOn, float timeScale = 1f)
     {
-        using var rig = new Rig(store => { store.SetText("Language", "En"); store.SetInt("FirstLaunch", 1); });
+        using var rig = new Rig(store => { store.SetText(SavedKeys.Language, "En"); store.SetInt(SavedKeys.FirstLaunch, 1); });
         rig.Frames(2);
         var panel = rig.Find("WheelUI1");
         var glide = panel.Require<UILerpScr>();
@@ -151,7 +151,7 @@ public class GlideAndOverlayTests
     [Fact]
     public void TheDebugOverlayCountsFramesInEachSecondOfGameTime()
     {
-        using var rig = new Rig(store => { store.SetText("Language", "En"); store.SetInt("FirstLaunch", 1); });
+        using var rig = new Rig(store => { store.SetText(SavedKeys.Language, "En"); store.SetInt(SavedKeys.FirstLaunch, 1); });
         var shown = rig.Find("DebugOverlay");
         // hidden unless asked for: it draws nothing
         Assert.Empty(Draw(rig, out _));
@@ -192,7 +192,7 @@ public class GlideAndOverlayTests
     [Fact]
     public void TheDebugOverlayShowsTheRidesSpeedAndTime()
     {
-        using var rig = new Rig(store => { store.SetText("Language", "En"); store.SetInt("FirstLaunch", 1); });
+        using var rig = new Rig(store => { store.SetText(SavedKeys.Language, "En"); store.SetInt(SavedKeys.FirstLaunch, 1); });
         rig.Find("DebugOverlay").Show();
         rig.Swipe(100, 0);
         rig.Frames(200);

@@ -1,3 +1,4 @@
+using Curbside.Game;
 using System.Collections.Immutable;
 using Curbside.Tests.Support;
 
@@ -94,7 +95,7 @@ public class LanguageTests
         var s = run[0];
         AssertColumn(s, russian, record);
         Assert.False(s.Shown("LanguagePanel"));
-        Assert.Equal(code, s.Store["Language"].GetString());
+        Assert.Equal(code, s.Store[SavedKeys.Language].GetString());
     }
 
     /// <summary>The player's choice applies the whole column over the other language and saves the code.</summary>
@@ -115,7 +116,7 @@ public class LanguageTests
         AssertColumn(run[panel], !russian, saved == "En" ? "record:" : "рекорд");
         AssertColumn(run[chosen], russian, record);
         Assert.False(run[chosen].Shown("LanguagePanel"));
-        Assert.Equal(code, run[chosen].Store["Language"].GetString());
+        Assert.Equal(code, run[chosen].Store[SavedKeys.Language].GetString());
     }
 
     /// <summary>English chosen says "record" for the rest of that scene load; the next load says "record:".</summary>
@@ -145,7 +146,7 @@ public class LanguageTests
         var de = Run.Script("store Language \"De\"\nstore FirstLaunch 1\nframes 2\ndump\n")[0];
         Assert.True(scene.Shown("LanguagePanel"));
         Assert.False(de.Shown("LanguagePanel"));
-        Assert.Equal("De", de.Store["Language"].GetString());
+        Assert.Equal("De", de.Store[SavedKeys.Language].GetString());
         foreach (var element in Play.Names(de, "LangText"))
         {
             foreach (var name in new[] { element, element + " shadow" })
@@ -174,6 +175,6 @@ public class LanguageTests
         AssertColumn(run[once], true, "рекорд");
         AssertColumn(run[twice], true, "рекорд");
         Assert.Equal(run[once].Root.GetProperty("store").GetRawText(), run[twice].Root.GetProperty("store").GetRawText());
-        Assert.Equal("Ru", run[twice].Store["Language"].GetString());
+        Assert.Equal("Ru", run[twice].Store[SavedKeys.Language].GetString());
     }
 }

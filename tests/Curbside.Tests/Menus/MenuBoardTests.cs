@@ -1,3 +1,4 @@
+using Curbside.Game;
 using Curbside.Tests.Support;
 
 namespace Curbside.Tests.Menus;
@@ -25,27 +26,27 @@ public class MenuBoardTests
         var toRest2 = p.Around(Move);
         var run = p.Go();
 
-        Assert.Equal(1, Play.MenuState(run[rest]));
+        Assert.Equal(BoardState.Rest, Play.MenuState(run[rest]));
         Assert.True(run[rest].Shown("WheelUI1"));
 
-        Assert.Equal(2, Play.MenuState(run[shopOpening]));
-        Assert.True(run[shopOpening].Manager("Shop").GetBoolean());
-        int shop = Play.AssertComesAfter(run, shopOpening, toShop, Move, StateIs(3), "the shop at rest");
+        Assert.Equal(BoardState.ShopOpening, Play.MenuState(run[shopOpening]));
+        Assert.True(run[shopOpening].Interactable("BuyBut"));
+        int shop = Play.AssertComesAfter(run, shopOpening, toShop, Move, StateIs(BoardState.ShopRest), "the shop at rest");
         Assert.False(run[shop].Shown("WheelUI1"));
         Assert.True(run[shop].Shown("BackShadow"));
 
-        Assert.Equal(4, Play.MenuState(run[shopClosing]));
-        Assert.False(run[shopClosing].Manager("Shop").GetBoolean());
-        int back = Play.AssertComesAfter(run, shopClosing, toRest1, Move, StateIs(1), "the menu after the shop");
+        Assert.Equal(BoardState.ShopClosing, Play.MenuState(run[shopClosing]));
+        Assert.False(run[shopClosing].Interactable("BuyBut"));
+        int back = Play.AssertComesAfter(run, shopClosing, toRest1, Move, StateIs(BoardState.Rest), "the menu after the shop");
         Assert.True(run[back].Shown("WheelUI1"));
 
-        Assert.Equal(5, Play.MenuState(run[setOpening]));
+        Assert.Equal(BoardState.SettingsOpening, Play.MenuState(run[setOpening]));
         Assert.True(run[setOpening].Flag("SettingsOpen"));
-        Play.AssertComesAfter(run, setOpening, toSettings, Move, StateIs(6), "the settings at rest");
+        Play.AssertComesAfter(run, setOpening, toSettings, Move, StateIs(BoardState.SettingsRest), "the settings at rest");
 
-        Assert.Equal(7, Play.MenuState(run[setClosing]));
+        Assert.Equal(BoardState.SettingsClosing, Play.MenuState(run[setClosing]));
         Assert.False(run[setClosing].Flag("SettingsOpen"));
-        Play.AssertComesAfter(run, setClosing, toRest2, Move, StateIs(1), "the menu after the settings");
+        Play.AssertComesAfter(run, setClosing, toRest2, Move, StateIs(BoardState.Rest), "the menu after the settings");
 
         // the board never left on any of these moves
         Assert.All(run.Snaps, s => Assert.True(s.Shown("MenuBoard")));
@@ -54,8 +55,8 @@ public class MenuBoardTests
 
     /// <summary>A ride leaves the board by state 0 from the menu and by state 8 from the settings; 0.3 s later the board is hidden.</summary>
     [Theory]
-    [InlineData(false, 0)]
-    [InlineData(true, 8)]
+    [InlineData(false, BoardState.Leaving)]
+    [InlineData(true, BoardState.LeavingFromSettings)]
     public void ARideSendsTheBoardAway(bool fromSettings, int leaving)
     {
         var p = new Play(Play.ReturningPlayer);
@@ -71,7 +72,7 @@ public class MenuBoardTests
         var run = p.Go();
 
         Assert.Equal(fromSettings, run[before].Flag("SettingsOpen"));
-        Assert.Equal(fromSettings ? 6 : 1, Play.MenuState(run[before]));
+        Assert.Equal(fromSettings ? BoardState.SettingsRest : BoardState.Rest, Play.MenuState(run[before]));
         Assert.True(run[go].Flag("Started"));
         Assert.Equal(leaving, Play.MenuState(run[go]));
         Assert.True(run[go].Shown("MenuBoard"));
@@ -96,12 +97,12 @@ public class MenuBoardTests
         var after = p.Window(0, 30);
         var run = p.Go();
 
-        Assert.Equal(5, Play.MenuState(run[open]));
-        Assert.Equal(7, Play.MenuState(run[closing]));
+        Assert.Equal(BoardState.SettingsOpening, Play.MenuState(run[open]));
+        Assert.Equal(BoardState.SettingsClosing, Play.MenuState(run[closing]));
         Assert.False(run[closing].Flag("SettingsOpen"));
         Assert.Equal(new[] { 5, 7, 6, 1 }, Distinct(run.Snaps.Skip(open).Select(Play.MenuState)));
-        Play.AssertComesAfter(run, open, after, Move, StateIs(6), "the late move to the settings' rest");
-        Play.AssertComesAfter(run, closing, after, Move, StateIs(1), "the menu at rest");
+        Play.AssertComesAfter(run, open, after, Move, StateIs(BoardState.SettingsRest), "the late move to the settings' rest");
+        Play.AssertComesAfter(run, closing, after, Move, StateIs(BoardState.Rest), "the menu at rest");
         Assert.All(run.Snaps.Skip(closing), s => Assert.False(s.Flag("SettingsOpen")));
     }
 
@@ -119,9 +120,9 @@ public class MenuBoardTests
         var run = p.Go();
 
         Assert.True(run[open].Flag("SettingsOpen"));
-        Assert.Equal(6, Play.MenuState(run[open]));
-        Assert.Equal(7, Play.MenuState(run[closing]));
-        Play.AssertComesAfter(run, closing, toRest, Move, StateIs(1), "the menu at rest");
+        Assert.Equal(BoardState.SettingsRest, Play.MenuState(run[open]));
+        Assert.Equal(BoardState.SettingsClosing, Play.MenuState(run[closing]));
+        Play.AssertComesAfter(run, closing, toRest, Move, StateIs(BoardState.Rest), "the menu at rest");
     }
 
     /// <summary>With the shop open the settings do not open, and with the settings open neither the shop nor a second opening does.</summary>
@@ -145,7 +146,7 @@ public class MenuBoardTests
         Assert.Equal(Play.Fingerprint(run[before], still: false), Play.Fingerprint(run[tried], still: false));
         Assert.Equal(Play.Fingerprint(run[before], still: false), Play.Fingerprint(run[later], still: false));
         bool shop = open == "swipe left";
-        Assert.Equal(shop, run[later].Manager("Shop").GetBoolean());
+        Assert.Equal(shop, run[later].Interactable("BuyBut"));
         Assert.Equal(!shop, run[later].Flag("SettingsOpen"));
     }
 
@@ -157,13 +158,13 @@ public class MenuBoardTests
     [InlineData(9)]
     public void MenuAnimationWithNoMoveDoesNothing(int request)
     {
-        using var rig = new Rig(store => { store.SetText("Language", "En"); store.SetInt("FirstLaunch", 1); });
+        using var rig = new Rig(store => { store.SetText(SavedKeys.Language, "En"); store.SetInt(SavedKeys.FirstLaunch, 1); });
         rig.Frames(2);
         var board = rig.Find("MenuBoard");
         rig.Manager.MenuAnimation(request);
         Assert.False(rig.Manager.IsPending("MenuToggle"));
         rig.Frames(60);
-        Assert.Equal(1, board.Anim!.GetInt("MenuState"));
+        Assert.Equal(BoardState.Rest, board.Anim!.GetInt("MenuState"));
         Assert.True(board.ActiveSelf);
     }
 
@@ -182,16 +183,14 @@ public class MenuBoardTests
         var run = p.Go();
 
         var buttons = Play.Names(run[settings], "SettingsButtons");
-        Assert.Equal(6, buttons.Length);
+        Assert.Equal(7, buttons.Length);
         Assert.All(buttons, b => Assert.True(run[settings].Shown(b)));
         Assert.False(run[settings].Shown("QuestionPanel"));
 
-        Assert.True(run[asked].Manager("DQT").GetBoolean());
         Assert.True(run[asked].Shown("QuestionPanel"));
         Assert.All(buttons, b => Assert.False(run[asked].Shown(b)));
         Assert.True(run[blocked].Flag("SettingsOpen"));
 
-        Assert.False(run[no].Manager("DQT").GetBoolean());
         Assert.False(run[no].Shown("QuestionPanel"));
         Assert.All(buttons, b => Assert.True(run[no].Shown(b)));
         Assert.Equal(Play.Fingerprint(run[settings], still: false), Play.Fingerprint(run[no], still: false));

@@ -1,3 +1,5 @@
+using Curbside.Game.Content;
+using Curbside.Game;
 using Curbside.Tests.Support;
 
 namespace Curbside.Tests.Menus;
@@ -88,7 +90,7 @@ public class MusicTests
     {
         var (run, start, fade) = FadeRun(store: "store Music 1\n");
         Assert.False(Play.MusicOn(run[start]));
-        Assert.False(run[start].Flag("Music"));
+        Assert.False(run[start].Flag(SavedKeys.Music));
         AssertFade(run, fade, on: false);
     }
 
@@ -156,7 +158,7 @@ public class MusicTests
         {
             Assert.Equal(1, s.CountNamed("Music"));
             Assert.Equal(0, s.CountNamed("MusicPrefab"));
-            Assert.Equal(new System.Numerics.Vector3(4.35f, -1.35f, -10f), Play.Position(s, "Music"));
+            Assert.Equal(new System.Numerics.Vector3(Layout.CameraPoint, Layout.CameraZ), Play.Position(s, "Music"));
         }
         Assert.Equal(Menu, Play.Clip(run[menu]));
         Assert.Equal(Ride, Play.Clip(run[2]));

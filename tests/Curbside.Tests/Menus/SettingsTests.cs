@@ -17,8 +17,8 @@ public class SettingsTests
     }
 
     [Theory]
-    [InlineData("SoundToggleImg", "Sound")]
-    [InlineData("MusicToggleImg", "Music")]
+    [InlineData("SoundToggleImg", SavedKeys.Sound)]
+    [InlineData("MusicToggleImg", SavedKeys.Music)]
     public void ASwitchTurnsOffAndOnAgain(string button, string key)
     {
         var p = InSettings();
@@ -27,7 +27,7 @@ public class SettingsTests
         int again = p.Act($"click {button}");
         var run = p.Go();
 
-        bool music = key == "Music";
+        bool music = key == SavedKeys.Music;
         foreach (var (i, isOn) in new[] { (on, true), (off, false), (again, true) })
         {
             var s = run[i];
@@ -35,7 +35,7 @@ public class SettingsTests
             Assert.Equal(isOn ? 0 : 1, s.StoreInt(key));
             Assert.Equal(isOn ? "YesSprt" : "NoSprt", Play.Sprite(s, button));
             // the other switch stays as it was
-            Assert.True(s.Flag(music ? "Sound" : "Music"));
+            Assert.True(s.Flag(music ? SavedKeys.Sound : SavedKeys.Music));
             // only the music switch reaches the music
             Assert.Equal(!music || isOn, Play.MusicOn(s));
         }
@@ -55,8 +55,8 @@ public class SettingsTests
 
         Assert.Empty(run[quiet].Sounds);
         Assert.NotEmpty(run[heard].Sounds);
-        Assert.False(run[off].Flag("Sound"));
-        Assert.True(run[on].Flag("Sound"));
+        Assert.False(run[off].Flag(SavedKeys.Sound));
+        Assert.True(run[on].Flag(SavedKeys.Sound));
     }
 
     /// <summary>
@@ -103,12 +103,12 @@ public class SettingsTests
         Assert.Equal(first.Root.GetProperty("store").GetRawText(), s.Root.GetProperty("store").GetRawText());
         Assert.True(s.Shown("LanguagePanel"));
         Assert.Equal(new[] { 0, 1, 2 }, Play.Hints(s));
-        Assert.True(s.Flag("FirstLaunch"));
-        Assert.Equal(1, s.Int("HelpSteps"));
+        Assert.True(s.Flag(SavedKeys.FirstLaunch));
+        Assert.Equal(TutorialStep.Start, s.Int("HelpSteps"));
         Assert.False(s.Flag("SettingsOpen"));
-        Assert.Equal(1, Play.MenuState(s));
-        Assert.True(s.Flag("Sound"));
-        Assert.True(s.Flag("Music"));
+        Assert.Equal(BoardState.Rest, Play.MenuState(s));
+        Assert.True(s.Flag(SavedKeys.Sound));
+        Assert.True(s.Flag(SavedKeys.Music));
         Assert.True(Play.MusicOn(s));
         Assert.Equal("MusicTrack[0]", Play.Clip(s));
         Assert.Equal("YesSprt", Play.Sprite(s, "SoundToggleImg"));
@@ -124,8 +124,8 @@ public class SettingsTests
         // the counters of the hundred-wheels offer are kept in memory, though their keys are gone
         Assert.Equal(2, s.Int("AdsViewN"));
         Assert.Equal(7, s.Int("GamesPlayedN"));
-        Assert.False(s.HasKey("AdsView"));
-        Assert.False(s.HasKey("GamesPlayed"));
+        Assert.False(s.HasKey(SavedKeys.AdsView));
+        Assert.False(s.HasKey(SavedKeys.GamesPlayed));
         Assert.Equal(1, s.CountNamed("Music"));
         Assert.DoesNotContain(run.Log, l => l.Level == "error");
     }

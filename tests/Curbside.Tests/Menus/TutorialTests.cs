@@ -90,20 +90,20 @@ public class TutorialTests
 
         // A to B: the ride starts, the start hint goes, 1 s later the jump hint stops play
         Running(run[go]);
-        Assert.Equal(0, Play.MenuState(run[go]));
-        Assert.Equal(1, run[go].Int("HelpSteps"));
+        Assert.Equal(BoardState.Leaving, Play.MenuState(run[go]));
+        Assert.Equal(TutorialStep.Start, run[go].Int("HelpSteps"));
         int cAt = Play.AssertComesAfter(run, go, toC, 1.0, s => Play.Hints(s).Length > 0, "the jump hint");
         StoppedFor(run[cAt], 3);
         StoppedFor(run[c], 3);
-        Assert.Equal(2, run[c].Int("HelpSteps"));
+        Assert.Equal(TutorialStep.JumpHint, run[c].Int("HelpSteps"));
         Ignored(run, c, inC);
 
         // C to D: the jump swipe lets play run, then jumps
         Running(run[jump1]);
-        Assert.Equal(1, run[jump1].Int("HelpSteps"));
-        Assert.Equal(3, run[jump1].State);
+        Assert.Equal(TutorialStep.Start, run[jump1].Int("HelpSteps"));
+        Assert.Equal(RiderState.Jump, run[jump1].State);
         Assert.False(run[inD].Flag("IsGrounded"));
-        Assert.Equal(1, run[afterD].Int("HelpSteps"));
+        Assert.Equal(TutorialStep.Start, run[afterD].Int("HelpSteps"));
         Assert.False(run[afterD].Player("KickFlip").GetBoolean());
         Assert.False(run[afterD].Player("Manual").GetBoolean());
         Assert.Equal(run[inD].State, run[afterD].State);
@@ -123,29 +123,29 @@ public class TutorialTests
         // G: 1.75 s after the manual swipe the jump hint again
         int gAt = Play.AssertComesAfter(run, manual, toG, 1.75, s => Play.Hints(s).Length > 0, "the second jump hint");
         StoppedFor(run[gAt], 3);
-        Assert.Equal(2, run[g].Int("HelpSteps"));
+        Assert.Equal(TutorialStep.JumpHint, run[g].Int("HelpSteps"));
         Ignored(run, g, inG);
 
         Running(run[jump2]);
-        Assert.Equal(3, run[jump2].Int("HelpSteps"));
-        Assert.Equal(3, run[jump2].State);
+        Assert.Equal(TutorialStep.AfterSecondJump, run[jump2].Int("HelpSteps"));
+        Assert.Equal(RiderState.Jump, run[jump2].State);
 
         // I: 0.4 s after the second jump swipe, in the air, the trick hint
         int iAt = Play.AssertComesAfter(run, jump2, toI, 0.4, s => Play.Hints(s).Length > 0, "the trick hint");
         StoppedFor(run[iAt], 4);
-        Assert.Equal(4, run[i].Int("HelpSteps"));
+        Assert.Equal(TutorialStep.TrickHint, run[i].Int("HelpSteps"));
         Assert.False(run[i].Flag("IsGrounded"));
         Ignored(run, i, inI);
 
         Running(run[trick]);
-        Assert.Equal(5, run[trick].Int("HelpSteps"));
+        Assert.Equal(TutorialStep.Done, run[trick].Int("HelpSteps"));
         Assert.True(run[trick].Player("KickFlip").GetBoolean());
-        Assert.Contains(run[trick].State, new[] { 15, 8 });
+        Assert.Contains(run[trick].State, new[] { RiderState.Kickflip, RiderState.Flip360 });
 
         // K: 1.5 s after the trick swipe the closing hint waits for the skip button alone
         int kAt = Play.AssertComesAfter(run, trick, toK, 1.5, s => Play.Hints(s).Length > 0, "the closing hint");
         StoppedFor(run[kAt], 6);
-        Assert.Equal(5, run[k].Int("HelpSteps"));
+        Assert.Equal(TutorialStep.Done, run[k].Int("HelpSteps"));
         Ignored(run, k, inK);
         Assert.Equal(Play.Fingerprint(run[k]), Play.Fingerprint(run[stillK]));
         Assert.False(run[k].Flag("Fallen"));
@@ -154,12 +154,12 @@ public class TutorialTests
         var end = run[skip];
         Running(end);
         Assert.Contains("Tutorial Skip", Play.LogTexts(end));
-        Assert.False(end.Flag("FirstLaunch"));
-        Assert.Equal(0, end.Int("HelpSteps"));
-        Assert.Equal(1, end.StoreInt("FirstLaunch"));
+        Assert.False(end.Flag(SavedKeys.FirstLaunch));
+        Assert.Equal(TutorialStep.None, end.Int("HelpSteps"));
+        Assert.Equal(1, end.StoreInt(SavedKeys.FirstLaunch));
         Assert.False(end.Shown("HelpButton"));
         Assert.True(end.Interactable("ShopButton"));
-        Assert.Equal(3, run[ride].State);
+        Assert.Equal(RiderState.Jump, run[ride].State);
         Assert.DoesNotContain(run.Log, l => l.Level == "error");
     }
 
@@ -190,8 +190,8 @@ public class TutorialTests
             Assert.Empty(Play.Hints(s));
             Assert.Equal(1, s.TimeScale);
             Assert.False(s.Flag("Paused"));
-            Assert.False(s.Flag("FirstLaunch"));
-            Assert.Equal(0, s.Int("HelpSteps"));
+            Assert.False(s.Flag(SavedKeys.FirstLaunch));
+            Assert.Equal(TutorialStep.None, s.Int("HelpSteps"));
             Assert.True(s.Interactable("ShopButton"));
             Assert.Equal(inRide, s.Shown("PauseBut"));
             Assert.Equal(inRide, s.Shown("RestartBut"));
@@ -199,7 +199,7 @@ public class TutorialTests
             Assert.Equal(inRide, s.Flag("Started"));
         }
         Assert.Equal(new[] { "Tutorial Skip" }, Play.LogTexts(run[skip]));
-        Assert.Equal(1, run[skip].StoreInt("FirstLaunch"));
+        Assert.Equal(1, run[skip].StoreInt(SavedKeys.FirstLaunch));
     }
 
     [Fact]
@@ -224,16 +224,16 @@ public class TutorialTests
         var run = p.Go();
 
         Assert.True(run[down].Flag("SettingsOpen"));
-        Assert.Equal(5, Play.MenuState(run[down]));
+        Assert.Equal(BoardState.SettingsOpening, Play.MenuState(run[down]));
         Assert.False(run[up].Flag("SettingsOpen"));
-        Assert.Equal(7, Play.MenuState(run[up]));
-        Assert.True(run[left].Manager("Shop").GetBoolean());
-        Assert.Equal(2, Play.MenuState(run[left]));
-        Assert.False(run[right].Manager("Shop").GetBoolean());
+        Assert.Equal(BoardState.SettingsClosing, Play.MenuState(run[up]));
+        Assert.True(run[left].Interactable("BuyBut"));
+        Assert.Equal(BoardState.ShopOpening, Play.MenuState(run[left]));
+        Assert.False(run[right].Interactable("BuyBut"));
         Assert.False(run[right].Flag("Started"));
         Assert.True(run[ride].Flag("Started"));
         Assert.Empty(Play.Hints(run[ride]));
-        Assert.Equal(3, run[jump].State);
+        Assert.Equal(RiderState.Jump, run[jump].State);
         // no hint ever comes back
         Assert.All(run.Snaps, s => Assert.Empty(Play.Hints(s)));
     }
@@ -257,14 +257,14 @@ public class TutorialTests
         var s = run[yes];
         Assert.False(s.Shown("TutorialQuestion"));
         Assert.Equal(new[] { 0, 1, 2 }, Play.Hints(s));
-        Assert.True(s.Flag("FirstLaunch"));
-        Assert.Equal(1, s.Int("HelpSteps"));
+        Assert.True(s.Flag(SavedKeys.FirstLaunch));
+        Assert.Equal(TutorialStep.Start, s.Int("HelpSteps"));
         Assert.False(s.Interactable("ShopButton"));
         Assert.False(s.Shown("PauseBut"));
         Assert.False(s.Shown("RestartBut"));
         // the tutorial's column: a swipe down no longer opens the settings
         Assert.False(run[down].Flag("SettingsOpen"));
-        Assert.Equal(1, Play.MenuState(run[down]));
+        Assert.Equal(BoardState.Rest, Play.MenuState(run[down]));
         Running(run[go]);
         int cAt = Play.AssertComesAfter(run, go, toC, 1.0, h => Play.Hints(h).Length > 0, "the jump hint");
         StoppedFor(run[cAt], 3);
@@ -316,7 +316,7 @@ public class TutorialTests
     [InlineData("J")]   // the closing hint is 1.5 s away
     public void ASkipInARunningStretchLeavesNoHintToCome(string phase)
     {
-        using var rig = new Rig(store => store.SetText("Language", "En"));
+        using var rig = new Rig(store => store.SetText(SavedKeys.Language, "En"));
         var help = Enumerable.Range(0, 7).Select(n => rig.Find($"HelpObj[{n}]")).ToArray();
         bool Up(int n) => help[n].ActiveSelf;
         rig.Frames(2);

@@ -51,7 +51,7 @@ internal static class Fixture
 /// A behaviour that writes what happens to it into a diary shared by a test: its operations A–D
 /// (by name, with the frame they ran in), and whatever its hook actions do.
 /// </summary>
-public sealed class Probe : Behaviour
+public sealed partial class Probe : Behaviour
 {
     public readonly List<string> Diary;
     public readonly string Who;
@@ -89,7 +89,7 @@ public sealed class Probe : Behaviour
 }
 
 /// <summary>Writes every contact and trigger report, with the physics step it came in.</summary>
-public sealed class Ears : Behaviour
+public sealed partial class Ears : Behaviour
 {
     public readonly List<string> Heard;
 
@@ -105,7 +105,7 @@ public sealed class Ears : Behaviour
 }
 
 /// <summary>A widget's pointer hooks, written down: press, release, and drag with its delta.</summary>
-public sealed class Touchable : Behaviour
+public sealed partial class Touchable : Behaviour
 {
     public readonly List<string> Heard;
     public readonly string Who;

@@ -4,7 +4,7 @@ using Curbside.Platform;
 namespace Curbside.Tests.Platform;
 
 /// <summary>The loop: fixed physics steps of game time, the time scale, long frames.</summary>
-public class Loop
+public partial class Loop
 {
     [Theory]
     [InlineData(30, 1f, 150)]
@@ -113,7 +113,7 @@ public class Loop
         Assert.Contains("\"k\": 1", System.Text.Encoding.UTF8.GetString(medium.Read(KeyValueStore.MainFile)!));
     }
 
-    private sealed class Clock : Behaviour
+    private sealed partial class Clock : Behaviour
     {
         private readonly List<float> steps;
         private readonly Action frame;

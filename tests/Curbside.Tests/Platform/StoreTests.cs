@@ -1,3 +1,4 @@
+using Curbside.Game;
 using System.Runtime.InteropServices;
 using System.Runtime.Versioning;
 using System.Text;
@@ -117,24 +118,24 @@ public class Store
     {
         var medium = new MemoryStoreMedium();
         var store = new KeyValueStore(medium, new GameLog());
-        Assert.Equal(0, store.GetInt("RecordSave"));
-        Assert.Equal("", store.GetText("Language"));
-        Assert.False(store.Has("RecordSave"));
+        Assert.Equal(0, store.GetInt(SavedKeys.RecordSave));
+        Assert.Equal("", store.GetText(SavedKeys.Language));
+        Assert.False(store.Has(SavedKeys.RecordSave));
 
-        store.SetInt("RecordSave", 42);
-        store.SetText("Language", "Ru");
-        Assert.True(store.Has("RecordSave"));
+        store.SetInt(SavedKeys.RecordSave, 42);
+        store.SetText(SavedKeys.Language, "Ru");
+        Assert.True(store.Has(SavedKeys.RecordSave));
         // the other kind reads as its default
-        Assert.Equal("", store.GetText("RecordSave"));
-        Assert.Equal(0, store.GetInt("Language"));
-        store.SetText("RecordSave", "now a text");
-        Assert.Equal(0, store.GetInt("RecordSave"));
-        Assert.Equal("now a text", store.GetText("RecordSave"));
+        Assert.Equal("", store.GetText(SavedKeys.RecordSave));
+        Assert.Equal(0, store.GetInt(SavedKeys.Language));
+        store.SetText(SavedKeys.RecordSave, "now a text");
+        Assert.Equal(0, store.GetInt(SavedKeys.RecordSave));
+        Assert.Equal("now a text", store.GetText(SavedKeys.RecordSave));
 
-        store.Delete("RecordSave");
+        store.Delete(SavedKeys.RecordSave);
         store.Delete("never there");
-        Assert.False(store.Has("RecordSave"));
-        Assert.Equal(0, store.GetInt("RecordSave"));
+        Assert.False(store.Has(SavedKeys.RecordSave));
+        Assert.Equal(0, store.GetInt(SavedKeys.RecordSave));
 
         var texts = new[] { "", "Привет, мир", "quotes \" and \\ and\nlines\ttabs", "😀 ✓", new string('x', 5000) };
         for (int i = 0; i < texts.Length; i++) store.SetText($"text {i}", texts[i]);
@@ -144,8 +145,8 @@ public class Store
         store.Flush();
 
         var again = new KeyValueStore(medium, new GameLog());
-        Assert.Equal("Ru", again.GetText("Language"));
-        Assert.False(again.Has("RecordSave"));
+        Assert.Equal("Ru", again.GetText(SavedKeys.Language));
+        Assert.False(again.Has(SavedKeys.RecordSave));
         for (int i = 0; i < texts.Length; i++) Assert.Equal(texts[i], again.GetText($"text {i}"));
         Assert.Equal(int.MinValue, again.GetInt("min"));
         Assert.Equal(int.MaxValue, again.GetInt("max"));
@@ -170,18 +171,18 @@ public class Store
         {
             Frame = p =>
             {
-                if (p.Game.FrameCount == 5) p.Game.Store.SetInt("RecordSave", 5);
-                if (p.Game.FrameCount == 6) p.Game.Store.SetInt("RecordSave", 6);
+                if (p.Game.FrameCount == 5) p.Game.Store.SetInt(SavedKeys.RecordSave, 5);
+                if (p.Game.FrameCount == 6) p.Game.Store.SetInt(SavedKeys.RecordSave, 6);
                 // the same value again is no change
-                if (p.Game.FrameCount == 7) p.Game.Store.SetInt("RecordSave", 6);
+                if (p.Game.FrameCount == 7) p.Game.Store.SetInt(SavedKeys.RecordSave, 6);
             },
         }), options);
         g.Frames(4);
         Assert.False(File.Exists(f[KeyValueStore.MainFile]));
         g.RunFrame(Fixture.Frame);
-        Assert.Equal(5, OnDisk(f)["RecordSave"].GetInt32());
+        Assert.Equal(5, OnDisk(f)[SavedKeys.RecordSave].GetInt32());
         g.RunFrame(Fixture.Frame);
-        Assert.Equal(6, OnDisk(f)["RecordSave"].GetInt32());
+        Assert.Equal(6, OnDisk(f)[SavedKeys.RecordSave].GetInt32());
         // the file before it is the last good copy, and no temporary file is left behind
         Assert.Contains("\"RecordSave\": 5", File.ReadAllText(f[KeyValueStore.BackupFile]));
         Assert.False(File.Exists(f[KeyValueStore.TempFile]));
@@ -189,9 +190,9 @@ public class Store
         Assert.Equal(2, medium.Attempts);
 
         // and at exit
-        g.Store.SetText("Language", "En");
+        g.Store.SetText(SavedKeys.Language, "En");
         g.Dispose();
-        Assert.Equal("En", OnDisk(f)["Language"].GetString());
+        Assert.Equal("En", OnDisk(f)[SavedKeys.Language].GetString());
         Assert.Empty(Errors(log));
     }
 
@@ -240,19 +241,19 @@ public class Store
         var log = new MemoryLogSink();
         using (var g = Open(f.Path, log))
         {
-            Assert.Equal(expected != null, g.Store.Has("RecordSave"));
-            Assert.Equal(expected ?? 0, g.Store.GetInt("RecordSave"));
+            Assert.Equal(expected != null, g.Store.Has(SavedKeys.RecordSave));
+            Assert.Equal(expected ?? 0, g.Store.GetInt(SavedKeys.RecordSave));
             g.Frames(10);
             var error = Assert.Single(Errors(log));
             Assert.Contains("store.json.unreadable", error);
             Assert.Equal(bad, File.ReadAllBytes(f["store.json.unreadable"]));
-            Assert.Equal(expected, OnDisk(f).TryGetValue("RecordSave", out var v) ? v.GetInt32() : null);
+            Assert.Equal(expected, OnDisk(f).TryGetValue(SavedKeys.RecordSave, out var v) ? v.GetInt32() : null);
         }
         var after = new MemoryLogSink();
         using (var g = Open(f.Path, after))
         {
             Assert.Empty(Errors(after));
-            Assert.Equal(expected ?? 0, g.Store.GetInt("RecordSave"));
+            Assert.Equal(expected ?? 0, g.Store.GetInt(SavedKeys.RecordSave));
         }
     }
 
@@ -282,7 +283,7 @@ public class Store
         using (var g = Open(f.Path, log))
         {
             Assert.Equal(new[] { "Language", "LowSave", "WheelsSave" }, g.Store.Keys);
-            Assert.Equal(250, g.Store.GetInt("WheelsSave"));
+            Assert.Equal(250, g.Store.GetInt(SavedKeys.WheelsSave));
             Assert.Equal(int.MinValue, g.Store.GetInt("LowSave"));
             g.Frames(5);
             var error = Assert.Single(Errors(log));
@@ -303,7 +304,7 @@ public class Store
         f.Put(KeyValueStore.MainFile, new byte[] { 0xEF, 0xBB, 0xBF }.Concat(Encoding.UTF8.GetBytes("{\"WheelsSave\": 31}")).ToArray());
         var log = new MemoryLogSink();
         using var g = Open(f.Path, log);
-        Assert.Equal(31, g.Store.GetInt("WheelsSave"));
+        Assert.Equal(31, g.Store.GetInt(SavedKeys.WheelsSave));
         Assert.Empty(log.Lines);
     }
 
@@ -338,10 +339,10 @@ public class Store
         }
         var log = new MemoryLogSink();
         using var g = Open(f.Path, log);
-        Assert.Equal(3, g.Store.GetInt("WheelsSave"));
-        Assert.Contains(g.Store.GetInt("RecordSave"), new[] { 5, 6 });
+        Assert.Equal(3, g.Store.GetInt(SavedKeys.WheelsSave));
+        Assert.Contains(g.Store.GetInt(SavedKeys.RecordSave), new[] { 5, 6 });
         g.RunFrame(Fixture.Frame);
-        Assert.Equal(3, OnDisk(f)["WheelsSave"].GetInt32());
+        Assert.Equal(3, OnDisk(f)[SavedKeys.WheelsSave].GetInt32());
         Assert.Empty(Errors(log));
     }
 
@@ -354,20 +355,20 @@ public class Store
         var log = new MemoryLogSink();
         using (var g = Open(f.Path, log, medium))
         {
-            g.Store.SetInt("RecordSave", 5);
-            g.Store.SetInt("WheelsSave", 3);
+            g.Store.SetInt(SavedKeys.RecordSave, 5);
+            g.Store.SetInt(SavedKeys.WheelsSave, 3);
             g.RunFrame(Fixture.Frame);
             medium.Failing = FlakyFolder.Fault.AfterTemporaryFile;
-            g.Store.SetInt("RecordSave", 6);
+            g.Store.SetInt(SavedKeys.RecordSave, 6);
             g.Frames(10);
-            Assert.Equal(6, g.Store.GetInt("RecordSave"));
+            Assert.Equal(6, g.Store.GetInt(SavedKeys.RecordSave));
             Assert.Single(Errors(log));
         }
         var after = new MemoryLogSink();
         using (var g = Open(f.Path, after))
         {
-            Assert.Equal(3, g.Store.GetInt("WheelsSave"));
-            Assert.Contains(g.Store.GetInt("RecordSave"), new[] { 5, 6 });
+            Assert.Equal(3, g.Store.GetInt(SavedKeys.WheelsSave));
+            Assert.Contains(g.Store.GetInt(SavedKeys.RecordSave), new[] { 5, 6 });
             Assert.Empty(Errors(after));
         }
     }
@@ -381,28 +382,28 @@ public class Store
         var log = new MemoryLogSink();
         using var g = Open(f.Path, log, medium);
         int before = medium.Attempts;
-        g.Store.SetInt("RecordSave", 12);
+        g.Store.SetInt(SavedKeys.RecordSave, 12);
         g.Frames(15);
-        g.Store.SetText("Language", "Ru");
+        g.Store.SetText(SavedKeys.Language, "Ru");
         g.Frames(15);
         Assert.Equal(30, medium.Attempts - before);
         var error = Assert.Single(Errors(log));
         Assert.Contains("the disk is full", error);
-        Assert.Equal(12, g.Store.GetInt("RecordSave"));
+        Assert.Equal(12, g.Store.GetInt(SavedKeys.RecordSave));
         Assert.False(g.Store.Saved);
 
         medium.Failing = FlakyFolder.Fault.None;
         g.RunFrame(Fixture.Frame);
         Assert.True(g.Store.Saved);
-        Assert.Equal(12, OnDisk(f)["RecordSave"].GetInt32());
-        Assert.Equal("Ru", OnDisk(f)["Language"].GetString());
+        Assert.Equal(12, OnDisk(f)[SavedKeys.RecordSave].GetInt32());
+        Assert.Equal("Ru", OnDisk(f)[SavedKeys.Language].GetString());
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Info && l.Text.Contains("written again"));
         g.Frames(10);
         Assert.Equal(31, medium.Attempts - before);
 
         // a later failure is news again
         medium.Failing = FlakyFolder.Fault.Refuse;
-        g.Store.SetInt("RecordSave", 13);
+        g.Store.SetInt(SavedKeys.RecordSave, 13);
         g.Frames(5);
         Assert.Equal(2, Errors(log).Count);
     }
@@ -422,15 +423,15 @@ public class Store
         gameLog.AddSink(log);
         var store = new KeyValueStore(disk, gameLog);
         Assert.Equal(StoreLoad.SomeValuesRestored, store.Loaded);
-        Assert.Equal(30, store.GetInt("WheelsSave"));
+        Assert.Equal(30, store.GetInt(SavedKeys.WheelsSave));
         string Backup() => Encoding.UTF8.GetString(disk.Read(KeyValueStore.BackupFile)!);
 
         // the file read with losses is written over, but never becomes the last good copy
-        store.SetInt("RecordSave", 6);
+        store.SetInt(SavedKeys.RecordSave, 6);
         store.Flush();
         Assert.Contains("30", Backup());
         Assert.DoesNotContain("1.5", Backup());
-        store.SetInt("RecordSave", 7);
+        store.SetInt(SavedKeys.RecordSave, 7);
         store.Flush();
         Assert.Contains("\"RecordSave\": 6", Backup());
 
@@ -438,7 +439,7 @@ public class Store
         disk.BackupFailing = true;
         for (int i = 8; i < 12; i++)
         {
-            store.SetInt("RecordSave", i);
+            store.SetInt(SavedKeys.RecordSave, i);
             store.Flush();
         }
         Assert.True(store.Saved);
@@ -446,7 +447,7 @@ public class Store
         Assert.Contains("\"RecordSave\": 11", Encoding.UTF8.GetString(disk.Read(KeyValueStore.MainFile)!));
         Assert.Single(Errors(log), e => e.StartsWith("Could not keep the last good copy"));
         disk.BackupFailing = false;
-        store.SetInt("RecordSave", 12);
+        store.SetInt(SavedKeys.RecordSave, 12);
         store.Flush();
         Assert.Contains("\"RecordSave\": 11", Backup());
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Info && l.Text.Contains("kept again"));
@@ -459,24 +460,24 @@ public class Store
         using var f = new TempFolder();
         var log = new MemoryLogSink();
         using var g = Open(f.Path, log);
-        g.Store.SetInt("WheelsSave", 1);
+        g.Store.SetInt(SavedKeys.WheelsSave, 1);
         g.RunFrame(Fixture.Frame);
         File.SetUnixFileMode(f.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.GroupRead
             | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
         try
         {
-            g.Store.SetInt("WheelsSave", 2);
+            g.Store.SetInt(SavedKeys.WheelsSave, 2);
             g.Frames(10);
             Assert.Single(Errors(log));
-            Assert.Equal(2, g.Store.GetInt("WheelsSave"));
-            Assert.Equal(1, OnDisk(f)["WheelsSave"].GetInt32());
+            Assert.Equal(2, g.Store.GetInt(SavedKeys.WheelsSave));
+            Assert.Equal(1, OnDisk(f)[SavedKeys.WheelsSave].GetInt32());
         }
         finally
         {
             File.SetUnixFileMode(f.Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         }
         g.RunFrame(Fixture.Frame);
-        Assert.Equal(2, OnDisk(f)["WheelsSave"].GetInt32());
+        Assert.Equal(2, OnDisk(f)[SavedKeys.WheelsSave].GetInt32());
     }
 
     /// <summary>A store file the game may not read is moved aside like a damaged one, not written over.</summary>
@@ -488,12 +489,12 @@ public class Store
         f.Put(KeyValueStore.BackupFile, "{\"WheelsSave\": 98}");
         var log = new MemoryLogSink();
         using var g = Open(f.Path, log, new FlakyFolder(f.Path) { MainUnreadable = true });
-        Assert.Equal(98, g.Store.GetInt("WheelsSave"));
-        g.Store.SetInt("WheelsSave", 100);
+        Assert.Equal(98, g.Store.GetInt(SavedKeys.WheelsSave));
+        g.Store.SetInt(SavedKeys.WheelsSave, 100);
         g.RunFrame(Fixture.Frame);
         var error = Assert.Single(Errors(log));
         Assert.Contains("access is denied", error);
         Assert.Equal("{\"WheelsSave\": 99}", File.ReadAllText(f["store.json.unreadable"]));
-        Assert.Equal(100, OnDisk(f)["WheelsSave"].GetInt32());
+        Assert.Equal(100, OnDisk(f)[SavedKeys.WheelsSave].GetInt32());
     }
 }

@@ -44,7 +44,7 @@ public class CameraBonusTests
         // the burst's eight wheels are counted as they drop below the track
         Assert.True(ride.Until(() => ride.Manager.WheelsCountInRace >= 8, 4 * 60), "the burst's wheels should all be counted");
         Assert.Equal(8, ride.Manager.WheelsCountInRace);
-        Assert.Equal(8, ride.Game.Store.GetInt("WheelsSave"));
+        Assert.Equal(8, ride.Game.Store.GetInt(SavedKeys.WheelsSave));
     }
 
     [Fact]

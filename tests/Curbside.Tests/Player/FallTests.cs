@@ -1,3 +1,4 @@
+using Curbside.Game;
 using System.Numerics;
 using Curbside.Platform;
 using Curbside.Tests.Support;
@@ -26,8 +27,8 @@ public class FallTests
         Assert.True(run[fall - 1].Is("KickFlip"));
         var fallen = run[fall];
         Assert.True(fallen.Flag("IsGrounded"));
-        Assert.Equal(7, fallen.State);
-        Assert.Equal(7, fallen.AnimN());
+        Assert.Equal(RiderState.FallOnGround, fallen.State);
+        Assert.Equal(SleeveCode.FallOnGround, fallen.AnimN());
         Assert.Equal(1, fallen.Shakes());
         Assert.Equal("WheelLayer", fallen.Object("Player").GetProperty("layer").GetString());
         Assert.True(fallen.Shown("FalledSkate"));
@@ -44,7 +45,7 @@ public class FallTests
         // one shake for the whole stretch on the ground; the board rolls off ahead and freezes after 5 s
         var rolled = run[-3];
         Assert.Equal(1, rolled.Shakes());
-        Assert.Equal(7, rolled.State);
+        Assert.Equal(RiderState.FallOnGround, rolled.State);
         // and the fallen rider takes no more moves
         Assert.False(rolled.Is("Jump"));
         Assert.False(rolled.Is("Manual"));
@@ -69,7 +70,7 @@ public class FallTests
         Assert.True(ride.Until(() => ride.State.Fallen, 30));
         ride.Frames(1);
         var s = ride.Snap();
-        Assert.Equal(7, s.State);
+        Assert.Equal(RiderState.FallOnGround, s.State);
         Assert.Equal(1, s.Shakes());
         Assert.True(ride.Game.Scene.Find("FalledSkate")!.Body!.Velocity.X > 5f, "the board should be pushed forward");
         // everything that earns or spawns stops, and the ride's buttons go
@@ -99,16 +100,16 @@ public class FallTests
         ride.Frames(1);
         var inAir = ride.Snap();
         Assert.False(inAir.Flag("IsGrounded"));
-        Assert.Equal(6, inAir.State);
-        Assert.Equal(10, inAir.AnimN());
-        Assert.Equal(10, inAir.Sleeve());
+        Assert.Equal(RiderState.FallInAir, inAir.State);
+        Assert.Equal(SleeveCode.FallInAir, inAir.AnimN());
+        Assert.Equal(SleeveCode.FallInAir, inAir.Sleeve());
         Assert.Equal(0, inAir.Shakes());
 
         // the fallen rider drops through the rail to the table
-        Assert.True(ride.Until(() => { ride.Frames(1); var s = ride.Snap(); return s.Flag("IsGrounded") || s.State != 6; }, 120));
+        Assert.True(ride.Until(() => { ride.Frames(1); var s = ride.Snap(); return s.Flag("IsGrounded") || s.State != RiderState.FallInAir; }, 120));
         var landed = ride.Snap();
         Assert.True(landed.Flag("IsGrounded"));
-        Assert.Equal(7, landed.State);
+        Assert.Equal(RiderState.FallOnGround, landed.State);
         Assert.Equal(1, landed.Shakes());
         ride.Frames(30);
         Assert.Equal(1, ride.Snap().Shakes());
@@ -137,7 +138,7 @@ public class FallTests
             var s = run[k];
             float expected = Math.Min(-2.29f + 10f * (k - drop) / 60, 1f);
             Assert.InRange(s.RiderY(), expected - 0.001f, expected + 10f / 60 + 0.001f);
-            Assert.Equal(6, s.State);
+            Assert.Equal(RiderState.FallInAir, s.State);
         }
         var last = run[-1];
         Assert.True(last.Y("FalledSkate") < -5f, "the board should drop on its own");
@@ -168,7 +169,7 @@ public class FallTests
         Assert.True(board.Y < -3.5f);
         Assert.InRange(ride.Player.Y, 1f, 1f + 10f / 60);
         var s = ride.Snap();
-        Assert.Equal(6, s.State);
+        Assert.Equal(RiderState.FallInAir, s.State);
         Assert.Equal(0, s.Shakes());
 
         Assert.True(ride.Until(() => board.Body!.Kind == BodyKind.Static, 5 * 60));
@@ -194,11 +195,11 @@ public class FallTests
         foreach (var s in run.Snaps.Where(s => s.GameTime < opensAt - 1e-6))
         {
             Assert.False(s.Shown("FailPanel"), $"open at {s.GameTime}");
-            Assert.True(s.HasKey("ScoreSave"));
+            Assert.True(s.HasKey(SavedKeys.ScoreSave));
         }
         var open = run.Snaps.First(s => s.Shown("FailPanel"));
         Assert.InRange(open.GameTime, opensAt - 1e-6, opensAt + frame + 1e-6);
-        Assert.False(open.HasKey("ScoreSave"));
+        Assert.False(open.HasKey(SavedKeys.ScoreSave));
         Assert.True(open.Shown("TimerObj[5]"));
         Assert.All(run.Snaps.Where(s => s.GameTime >= open.GameTime), s => Assert.True(s.Shown("FailPanel")));
     }

@@ -1,3 +1,4 @@
+using Curbside.Game;
 using Curbside.Tests.Support;
 
 namespace Curbside.Tests.Player;
@@ -14,8 +15,8 @@ public class JumpTests
         var run = Run.Script(Ride.Riding + "swipe up\n" + Ride.EveryFrame(40));
         var at = run.Snaps;
 
-        Assert.Equal(3, at[0].State);
-        Assert.Equal(3, at[0].AnimN());
+        Assert.Equal(RiderState.Jump, at[0].State);
+        Assert.Equal(SleeveCode.Jump, at[0].AnimN());
         Assert.True(at[0].Is("Jump"));
         Assert.True(at[0].Is("AnimBlock"));
 
@@ -29,7 +30,7 @@ public class JumpTests
         for (int k = 0; k <= Ride.Before(0.2); k++)
         {
             Assert.True(at[k].Is("AnimBlock"), $"unlocked at frame {k}");
-            Assert.Equal(3, at[k].State);
+            Assert.Equal(RiderState.Jump, at[k].State);
         }
         Assert.False(at[Ride.By(0.2)].Is("AnimBlock"));
         Assert.Equal(4, at[Ride.By(0.2)].State);
@@ -68,9 +69,9 @@ public class JumpTests
         { "up", 0.18, Array.Empty<int>(), 0, "Shake3", 0 },
         { "right", 0.17, Array.Empty<int>(), 0, "Shake2", 0 },
         { "left", 0.18, Array.Empty<int>(), 0, "Shake4", 0 },
-        { "up", 0.25, new[] { 16, 11 }, 11, "Shake3", 0.55 },
-        { "right", 0.3, new[] { 15, 8 }, 8, "Shake2", 0.5 },
-        { "left", 0.4, new[] { 14, 10 }, 15, "Shake4", 0.5 },
+        { "up", 0.25, new[] { RiderState.Backflip, RiderState.Grab }, SleeveCode.TrickUp, "Shake3", 0.55 },
+        { "right", 0.3, new[] { RiderState.Kickflip, RiderState.Flip360 }, SleeveCode.TrickRight, "Shake2", 0.5 },
+        { "left", 0.4, new[] { RiderState.Heelflip, RiderState.ShoveIt }, SleeveCode.TrickLeft, "Shake4", 0.5 },
     };
 
     [Theory]
@@ -89,7 +90,7 @@ public class JumpTests
                 Assert.Equal(0, s.Shakes(shake));
                 Assert.DoesNotContain("Whoosh", s.Sounds);
             }
-            Assert.Equal(3, at[0].State);
+            Assert.Equal(RiderState.Jump, at[0].State);
             // the swipe up was no second jump either
             Assert.Single(run.Snaps.SelectMany(s => s.Sounds), "JumpSound");
             return;
@@ -117,7 +118,7 @@ public class JumpTests
         var run = Run.Script(Ride.Riding + $"swipe {swipe}\n" + Ride.EveryFrame(3));
         foreach (var s in run.Snaps)
         {
-            Assert.Equal(1, s.State);
+            Assert.Equal(RiderState.Riding, s.State);
             Assert.False(s.Is("KickFlip"));
             Assert.False(s.Is("AnimBlock"));
         }
@@ -148,12 +149,12 @@ public class JumpTests
 
         var refused = run[1];
         Assert.True(refused.Is("Manual"));
-        Assert.Equal(12, refused.State);
+        Assert.Equal(RiderState.Manual, refused.State);
         Assert.False(refused.Is("AnimBlock"));
 
         var jumped = run[2];
         Assert.False(jumped.Is("Manual"));
-        Assert.Equal(3, jumped.State);
+        Assert.Equal(RiderState.Jump, jumped.State);
         Assert.True(jumped.Is("Jump"));
     }
 
@@ -161,7 +162,7 @@ public class JumpTests
     public void TheSpaceKeyJumps()
     {
         var run = Run.Script(Ride.Riding + "key space\nframes 1\ndump\nseconds 0.3\ndump\n");
-        Assert.Equal(3, run[0].State);
+        Assert.Equal(RiderState.Jump, run[0].State);
         Assert.True(run[0].Is("Jump"));
         Assert.True(run[1].RiderY() > GroundY + 1f);
     }
@@ -177,10 +178,10 @@ public class JumpTests
             + $"frames {framesAfterStart - 1}\nkey space\nframes 1\ndump\n" + Ride.EveryFrame(20));
         int poseOver = Ride.By(0.15);
         for (int k = 0; framesAfterStart + k < Ride.Before(0.15) + 1; k++)
-            Assert.Equal(13, run[k].State);
+            Assert.Equal(RiderState.PushOff, run[k].State);
         Assert.Equal(jumps, run[0].Is("Jump"));
-        Assert.Equal(jumps ? 3 : 13, run[0].State);
-        if (!jumps) Assert.Equal(2, run[poseOver - framesAfterStart].State);
+        Assert.Equal(jumps ? RiderState.Jump : RiderState.PushOff, run[0].State);
+        if (!jumps) Assert.Equal(RiderState.Crouch, run[poseOver - framesAfterStart].State);
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using Curbside.Game;
 namespace Curbside.Tests.Player;
 
 /// <summary>Rails: the rider grinds along them, may jump off them, and may not trick on them.</summary>
@@ -22,9 +23,9 @@ public class RailTests
         var s = ride.Snap();
         Assert.False(s.Flag("IsGrounded"));
         Assert.True(s.Is("Grind"));
-        Assert.Equal(9, s.State);
-        Assert.Equal(9, s.AnimN());
-        Assert.Equal(9, s.Sleeve());
+        Assert.Equal(RiderState.Rail, s.State);
+        Assert.Equal(SleeveCode.Rail, s.AnimN());
+        Assert.Equal(SleeveCode.Rail, s.Sleeve());
         Assert.False(s.Flag("Fallen"));
     }
 
@@ -54,7 +55,7 @@ public class RailTests
         var s = ride.Snap();
         Assert.False(s.Is("KickFlip"));
         Assert.False(s.Is("AnimBlock"));
-        Assert.Equal(9, s.State);
+        Assert.Equal(RiderState.Rail, s.State);
     }
 
     [Fact]
@@ -68,7 +69,7 @@ public class RailTests
         Assert.True(s.Is("Jump"));
         Assert.True(s.Is("AnimBlock"));
         // the rail's pose wins while the board is still on the rail
-        Assert.Equal(9, s.State);
+        Assert.Equal(RiderState.Rail, s.State);
         // the trick that a swipe up in the air would be finds the jump's pose under way
         Assert.False(s.Is("KickFlip"));
 

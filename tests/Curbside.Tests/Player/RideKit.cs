@@ -83,8 +83,8 @@ internal sealed class CodeRide : IDisposable
         Game = new GameProcess(options);
         CurbsideGame.Install(Game);
         writer.Attach(Game, sink);
-        Game.Store.SetInt("FirstLaunch", 1);
-        Game.Store.SetText("Language", "En");
+        Game.Store.SetInt(SavedKeys.FirstLaunch, 1);
+        Game.Store.SetText(SavedKeys.Language, "En");
         Game.Start(CurbsideGame.SceneName);
         State = Game.Shared<SharedState>();
         Player = Game.Scene.Find("Player")!;

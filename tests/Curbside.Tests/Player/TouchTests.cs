@@ -1,3 +1,4 @@
+using Curbside.Game;
 using System.Numerics;
 using Curbside.Tests.Support;
 
@@ -31,7 +32,7 @@ public class TouchTests
         Assert.Equal(line == "Y > 0", s.Is("Jump"));
         Assert.Equal(line == "Y < 0", s.Is("Manual"));
         Assert.False(s.Is("KickFlip"));
-        Assert.Equal(line switch { "Y > 0" => 3, "Y < 0" => 12, _ => 1 }, s.State);
+        Assert.Equal(line switch { "Y > 0" => RiderState.Jump, "Y < 0" => RiderState.Manual, _ => RiderState.Riding }, s.State);
     }
 
     public static TheoryData<string, string, bool, bool, bool> MenuSwipes => new()
@@ -55,9 +56,9 @@ public class TouchTests
         var s = run[1];
         Assert.Single(SwipeLog(s));
         Assert.Equal(riding, s.Flag("Started"));
-        Assert.Equal(shop, s.Manager("Shop").GetBoolean());
+        Assert.Equal(shop, s.Interactable("BuyBut"));
         Assert.Equal(settings, s.Flag("SettingsOpen"));
-        Assert.Equal(riding ? 13 : 0, s.State);
+        Assert.Equal(riding ? RiderState.PushOff : RiderState.Menu, s.State);
     }
 
     [Fact]
@@ -78,10 +79,10 @@ public class TouchTests
         Assert.True(s.Flag("Paused"));
         Assert.False(s.Flag("Started"));
         Assert.False(s.Flag("SettingsOpen"));
-        Assert.False(s.Manager("Shop").GetBoolean());
+        Assert.False(s.Interactable("BuyBut"));
         Assert.False(s.Is("Jump"));
         Assert.False(s.Is("Manual"));
-        Assert.Equal(1, s.State);
+        Assert.Equal(RiderState.Riding, s.State);
 
         // and the player's own pause, with its panel up, takes no swipe either
         var run = Run.Script(Ride.Riding + "click PauseBut\nframes 1\ndump\nswipe up\nswipe down\nframes 1\ndump\n");
@@ -94,10 +95,10 @@ public class TouchTests
     public static TheoryData<string, int> Crouches => new()
     {
         // what the rider is doing when the finger goes down, and the pose while it is held
-        { "", 2 },
-        { "swipe up\nseconds 0.35\n", 2 },
-        { "swipe up\nframes 3\n", 3 },
-        { "swipe down\nframes 1\n", 12 },
+        { "", RiderState.Crouch },
+        { "swipe up\nseconds 0.35\n", RiderState.Crouch },
+        { "swipe up\nframes 3\n", RiderState.Jump },
+        { "swipe down\nframes 1\n", RiderState.Manual },
     };
 
     [Theory]
@@ -107,13 +108,13 @@ public class TouchTests
         var run = Run.Script(Ride.Riding + before + "press SwipeSurface\nframes 2\ndump\nrelease SwipeSurface\nframes 2\ndump\n");
         var pressed = run[0];
         Assert.Equal(held, pressed.State);
-        Assert.Equal(held == 2, !pressed.Is("Stay"));
-        if (held == 2) Assert.Equal(2, pressed.AnimN());
+        Assert.Equal(held == RiderState.Crouch, !pressed.Is("Stay"));
+        if (held == RiderState.Crouch) Assert.Equal(SleeveCode.Crouch, pressed.AnimN());
 
         // the frame after the release clears the crouch, the next one poses again
         var released = run[1];
         Assert.True(released.Is("Stay"));
-        if (held == 2) Assert.Equal(released.Flag("IsGrounded") ? 1 : 4, released.State);
+        if (held == RiderState.Crouch) Assert.Equal(released.Flag("IsGrounded") ? RiderState.Riding : RiderState.InAir, released.State);
     }
 
     [Fact]

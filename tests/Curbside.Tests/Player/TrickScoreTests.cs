@@ -1,3 +1,4 @@
+using Curbside.Game;
 using Curbside.Tests.Support;
 
 namespace Curbside.Tests.Player;
@@ -64,7 +65,7 @@ public class TrickScoreTests
         int landed = run.Index(s => s.Flag("IsGrounded"));
         int scored = run.Index(s => s.TrickPoints() == 15);
         Assert.True(landed >= 0 && scored >= 0);
-        Assert.Equal(12, run[landed].State);
+        Assert.Equal(RiderState.Manual, run[landed].State);
         Assert.True(run[landed].Is("Manual"));
         Assert.True(run[scored].Flag("X2Score"));
 
@@ -76,7 +77,7 @@ public class TrickScoreTests
         Assert.All(run.Snaps.Skip(both).Take(100 - both), s =>
         {
             Assert.True(s.Flag("X2Score"));
-            Assert.Equal(12, s.State);
+            Assert.Equal(RiderState.Manual, s.State);
             Assert.True(s.Flag("IsGrounded"));
         });
         Assert.True(run[99].Shown("X2ScoreUI"));
@@ -84,7 +85,7 @@ public class TrickScoreTests
         // a swipe down on the ground ends the manual, and plain riding puts the multiplier out
         var plain = run[-1];
         Assert.False(plain.Is("Manual"));
-        Assert.Equal(1, plain.State);
+        Assert.Equal(RiderState.Riding, plain.State);
         Assert.False(plain.Flag("X2Score"));
         Assert.False(plain.Shown("X2ScoreUI"));
         Assert.Equal(15, plain.TrickPoints());

@@ -1,3 +1,4 @@
+using Curbside.Game;
 using Curbside.Platform;
 using Curbside.Tests.Support;
 
@@ -13,7 +14,7 @@ public class WheelTests
     {
         Assert.Equal(total, s.Int("WheelsCount"));
         Assert.Equal(ride, s.Manager("WheelsCountInRace").GetInt32());
-        Assert.Equal(total, s.StoreInt("WheelsSave"));
+        Assert.Equal(total, s.StoreInt(SavedKeys.WheelsSave));
         foreach (var l in TotalLabels) Assert.Equal(total.ToString(), s.Text(l));
         foreach (var l in RideLabels) Assert.Equal("+" + ride, s.Text(l));
     }
@@ -47,7 +48,7 @@ public class WheelTests
             // counted in the very frame it is first below y = -5, and saved in that frame too
             Assert.Equal(below.Count, ride.State.WheelsCount);
             Assert.Equal(below.Count, ride.Manager.WheelsCountInRace);
-            Assert.Equal(below.Count, ride.Game.Store.GetInt("WheelsSave"));
+            Assert.Equal(below.Count, ride.Game.Store.GetInt(SavedKeys.WheelsSave));
         }
         Assert.Equal(4, below.Count);
         Assert.Equal(4, knocked.Count);
@@ -87,7 +88,7 @@ public class WheelTests
     public void DoublingARideWithoutWheelsChangesNothing()
     {
         using var ride = new CodeRide();
-        ride.Game.Store.SetInt("WheelsSave", 30);
+        ride.Game.Store.SetInt(SavedKeys.WheelsSave, 30);
         ride.State.WheelsCount = 30;
         ride.Manager.X2Wheels();
         ride.Frames(1);

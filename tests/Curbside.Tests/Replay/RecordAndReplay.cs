@@ -24,9 +24,9 @@ public class RecordAndReplay
     {
         var medium = new MemoryStoreMedium();
         var game = GameSetup.Create(new ProcessOptions { Seed = 77, StoreMedium = medium, AdvertsFor = GameSetup.HouseAdverts });
-        game.Store.SetText("Language", "Ru");
-        game.Store.SetInt("FirstLaunch", 1);
-        game.Store.SetInt("WheelsSave", 640);
+        game.Store.SetText(SavedKeys.Language, "Ru");
+        game.Store.SetInt(SavedKeys.FirstLaunch, 1);
+        game.Store.SetInt(SavedKeys.WheelsSave, 640);
         var recorder = new ScriptRecorder(game, 60, houseAdverts: true);
         game.Start(CurbsideGame.SceneName);
         var input = game.Input;
@@ -77,8 +77,8 @@ public class RecordAndReplay
         var options = new ProcessOptions { Seed = 5, StoreMedium = new MemoryStoreMedium(), AdvertsFor = GameSetup.HouseAdverts };
         options.LogSinks.Add(heard);
         var game = GameSetup.Create(options);
-        game.Store.SetText("Language", "En");
-        game.Store.SetInt("FirstLaunch", 1);
+        game.Store.SetText(SavedKeys.Language, "En");
+        game.Store.SetInt(SavedKeys.FirstLaunch, 1);
         var recorder = new ScriptRecorder(game, 60, houseAdverts: true);
         var snapshots = new SnapshotWriter(HeadlessRunner.Sections);
         heard.Lines.Clear();

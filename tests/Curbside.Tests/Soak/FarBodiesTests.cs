@@ -8,9 +8,9 @@ namespace Curbside.Tests.Soak;
 /// there. Queries still find them, and they are back in the world, met and reported, as soon as
 /// a dynamic body comes near.
 /// </summary>
-public class FarBodiesTests
+public partial class FarBodiesTests
 {
-    private sealed class Ears : Behaviour
+    private sealed partial class Ears : Behaviour
     {
         public readonly List<string> Heard = new();
         protected override void OnContactBegin(SceneObject other) => Heard.Add(other.Name);

@@ -18,8 +18,8 @@ public class LandingTests
     {
         var game = new GameProcess(new ProcessOptions { Seed = 1 });
         CurbsideGame.Install(game);
-        game.Store.SetInt("FirstLaunch", 1);
-        game.Store.SetText("Language", "En");
+        game.Store.SetInt(SavedKeys.FirstLaunch, 1);
+        game.Store.SetText(SavedKeys.Language, "En");
         game.Start(CurbsideGame.SceneName);
         for (int i = 0; i < 30; i++) game.RunFrame(Frame);
         return game;

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using System.Text;
 using Curbside.Game;
+using Keys = Curbside.Game.SavedKeys;
 using Curbside.Platform;
 
 namespace Curbside.Tests.Soak;
@@ -22,9 +23,9 @@ public sealed class SoakRun
 
     /// <summary>The keys the game saves; nothing else may appear in the store.</summary>
     public static readonly IReadOnlySet<string> SavedKeys = new HashSet<string>(
-        new[] { "FirstLaunch", "Sound", "Music", "Language", "RecordSave", "ScoreSave", "WheelsSave", "SkateColor", "HoodieColor", "AdsView", "GamesPlayed" }
-            .Concat(Enumerable.Range(0, 8).Select(n => "SprayCanSave" + n))
-            .Concat(Enumerable.Range(0, 6).Select(n => "HoodieBuyed" + n)),
+        new[] { Keys.FirstLaunch, Keys.Sound, Keys.Music, Keys.Language, Keys.RecordSave, Keys.ScoreSave, Keys.WheelsSave, Keys.SkateColor, Keys.HoodieColor, Keys.AdsView, Keys.GamesPlayed }
+            .Concat(Enumerable.Range(0, 8).Select(n => Keys.SprayCanSave + n))
+            .Concat(Enumerable.Range(0, 6).Select(n => Keys.HoodieBuyed + n)),
         StringComparer.Ordinal);
 
     public static readonly string[] States = { "menu", "shop", "settings", "delete question", "language", "tutorial", "ride", "pause", "fail panel", "advert", "advert failed" };
@@ -117,9 +118,9 @@ public sealed class SoakRun
         if (house) Line("ads house");
         // a used store, a first launch, or a player who has not chosen a language yet
         int start = random.Next(4);
-        if (start > 0) Store("FirstLaunch", 1);
+        if (start > 0) Store(Keys.FirstLaunch, 1);
         if (start > 1) StoreText("Language", random.Next(2) == 0 ? "En" : "Ru");
-        if (start > 2) Store("WheelsSave", random.Next(0, 2000));
+        if (start > 2) Store(Keys.WheelsSave, random.Next(0, 2000));
         long frames = (long)(minutes * 3600);
         while (totals.Frames < frames && failure == null) Act();
     }

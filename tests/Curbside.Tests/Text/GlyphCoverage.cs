@@ -46,8 +46,8 @@ public class GlyphCoverage
         {
             using var game = new GameProcess(new ProcessOptions { AdvertsFor = g => new HouseAdverts(g) });
             CurbsideGame.Install(game);
-            game.Store.SetText("Language", lang);
-            game.Store.SetInt("WheelsSave", 1234567890);
+            game.Store.SetText(SavedKeys.Language, lang);
+            game.Store.SetInt(SavedKeys.WheelsSave, 1234567890);
             game.Start(CurbsideGame.SceneName);
             game.RunFrame(1 / 60.0);
             game.Adverts.Show("rewardedVideo", _ => { });

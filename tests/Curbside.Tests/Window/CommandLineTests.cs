@@ -51,6 +51,8 @@ public class CommandLineTests
     [InlineData("--out o.jsonl", "needs --script")]
     [InlineData("--script a --record r", "cannot be used with --script")]
     [InlineData("--record r --screenshot s.png", "cannot be used with --screenshot")]
+    [InlineData("--first-frame --script a", "--first-frame")]
+    [InlineData("--first-frame --screenshot s.png", "--first-frame")]
     public void MistakesAreNamed(string line, string expected)
     {
         var r = CommandLine.Parse(line.Split(' '));
@@ -61,7 +63,7 @@ public class CommandLineTests
     [Fact]
     public void UsageListsEveryOption()
     {
-        foreach (var option in new[] { "--help", "--data-dir", "--seed", "--fullscreen", "--screenshot", "--headless", "--script", "--out", "--record", "--autopilot" })
+        foreach (var option in new[] { "--help", "--data-dir", "--seed", "--fullscreen", "--screenshot", "--headless", "--script", "--out", "--record", "--autopilot", "--first-frame" })
             Assert.Contains(option, CommandLine.Usage);
     }
 }

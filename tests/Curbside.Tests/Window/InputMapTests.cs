@@ -1,12 +1,14 @@
 using System.Numerics;
+using Curbside.Game;
 using Curbside.Platform;
 using Curbside.Window;
+using K = Curbside.Platform.Key;
 
 namespace Curbside.Tests.Window;
 
-public class InputMapTests
+public partial class InputMapTests
 {
-    private sealed class PressLog : Behaviour
+    private sealed partial class PressLog : Behaviour
     {
         public readonly List<string> Heard = new();
         protected override void OnPressBegin() => Heard.Add("begin");
@@ -42,27 +44,23 @@ public class InputMapTests
                 Slow = slow.Add(new PressLog());
                 Overlay = s.Create("DebugOverlay");
             });
+            // the keys go through the game's controls and their default bindings
+            Game.Controls.Handler = new PlayerControls(Game, Bindings.Defaults);
             Game.Start("t");
         }
 
-        /// <summary>Every event of one frame, in order, then the frame; what the window was asked to do.</summary>
-        public List<WindowAction> Frame(params DeviceEvent[] events)
+        /// <summary>Every event of one frame, in order, then the frame.</summary>
+        public void Frame(params DeviceEvent[] events)
         {
-            var asked = new List<WindowAction>();
-            foreach (var e in events)
-            {
-                var action = Map.Handle(e, Game);
-                if (action != WindowAction.None) asked.Add(action);
-            }
+            foreach (var e in events) Map.Handle(e, Game);
             Game.RunFrame(1 / 60.0);
-            return asked;
         }
 
         public void Dispose() => Game.Dispose();
     }
 
-    private static DeviceEvent Key(DeviceKey k, bool repeat = false) => DeviceEvent.KeyDown(k, repeat);
-    private static DeviceEvent Up(DeviceKey k) => DeviceEvent.KeyUp(k);
+    private static DeviceEvent Key(K k, bool repeat = false) => DeviceEvent.KeyDown(k, repeat);
+    private static DeviceEvent Up(K k) => DeviceEvent.KeyUp(k);
 
     [Fact]
     public void APressAndReleaseInsideOneFrameIsAWholeClick()
@@ -72,7 +70,7 @@ public class InputMapTests
         rig.Frame(DeviceEvent.MouseDown(pause), DeviceEvent.MouseUp(pause));
         Assert.Equal(1, rig.Pauses);
         // and a key tapped between two frames is a whole swipe
-        rig.Frame(Key(DeviceKey.Right), Up(DeviceKey.Right));
+        rig.Frame(Key(K.Right), Up(K.Right));
         Assert.Equal(new[] { "begin", "drag 100 0", "end" }, rig.Surface.Heard);
     }
 
@@ -81,15 +79,15 @@ public class InputMapTests
     {
         using var rig = new Rig();
         rig.Frame();
-        rig.Frame(Key(DeviceKey.Escape), Up(DeviceKey.Escape));
+        rig.Frame(Key(K.Escape), Up(K.Escape));
         Assert.Equal((1, 0), (rig.Pauses, rig.Resumes));
         Assert.True(rig.Resume.Active);
-        rig.Frame(Key(DeviceKey.Escape));
-        rig.Frame(Key(DeviceKey.Escape, repeat: true), Up(DeviceKey.Escape));   // held: it counts once
+        rig.Frame(Key(K.Escape));
+        rig.Frame(Key(K.Escape, repeat: true), Up(K.Escape));   // held: it counts once
         Assert.Equal((1, 1), (rig.Pauses, rig.Resumes));
         Assert.True(rig.Pause.Active);
         rig.Pause.Hide();
-        rig.Frame(Key(DeviceKey.Escape));     // neither shown: nothing happens
+        rig.Frame(Key(K.Escape));     // neither shown: nothing happens
         Assert.Equal((1, 1), (rig.Pauses, rig.Resumes));
     }
 
@@ -97,7 +95,7 @@ public class InputMapTests
     public void LosingFocusLetsHeldPressesAndKeysGoAndPausesOnce()
     {
         using var rig = new Rig();
-        rig.Frame(DeviceEvent.MouseDown(new Vector2(640, 360)), Key(DeviceKey.Shift));
+        rig.Frame(DeviceEvent.MouseDown(new Vector2(640, 360)), Key(K.LeftShift));
         Assert.True(rig.Game.Input.HasPress);
         rig.Frame(DeviceEvent.FocusLost);
         Assert.False(rig.Game.Input.HasPress);
@@ -105,7 +103,7 @@ public class InputMapTests
         Assert.Equal(new[] { "begin", "end" }, rig.Slow.Heard);
         Assert.Equal(1, rig.Pauses);
         // shift was let go while away: pressed again on return, it holds slow motion again
-        rig.Frame(DeviceEvent.FocusGained, Key(DeviceKey.Shift));
+        rig.Frame(DeviceEvent.FocusGained, Key(K.LeftShift));
         Assert.Equal(new[] { "begin", "end", "begin" }, rig.Slow.Heard);
         // already paused (the button is hidden): losing focus again does not toggle it back
         rig.Frame(DeviceEvent.FocusLost);
@@ -116,10 +114,10 @@ public class InputMapTests
     public void ShiftHoldsTheSlowMotionButtonThroughTheDesktopsRepeats()
     {
         using var rig = new Rig();
-        rig.Frame(Key(DeviceKey.Shift));
-        rig.Frame(Key(DeviceKey.Shift, repeat: true), Key(DeviceKey.Shift, repeat: true));
+        rig.Frame(Key(K.LeftShift));
+        rig.Frame(Key(K.LeftShift, repeat: true), Key(K.LeftShift, repeat: true));
         Assert.Equal(new[] { "begin" }, rig.Slow.Heard);
-        rig.Frame(Up(DeviceKey.Shift));
+        rig.Frame(Up(K.LeftShift));
         Assert.Equal(new[] { "begin", "end" }, rig.Slow.Heard);
         Assert.Empty(rig.Surface.Heard);
     }
@@ -131,7 +129,7 @@ public class InputMapTests
         var slow = new Vector2(90, 630);
         foreach (var (hold, let) in new[]
         {
-            (Key(DeviceKey.Shift), Up(DeviceKey.Shift)),
+            (Key(K.LeftShift), Up(K.LeftShift)),
             (DeviceEvent.FingerDown(1, slow), DeviceEvent.FingerUp(1, slow)),
             (DeviceEvent.MouseDown(slow), DeviceEvent.MouseUp(slow)),
         })
@@ -139,7 +137,7 @@ public class InputMapTests
             rig.Slow.Heard.Clear();
             rig.Surface.Heard.Clear();
             rig.Frame(hold);
-            rig.Frame(Key(DeviceKey.Up), Up(DeviceKey.Up));
+            rig.Frame(Key(K.Up), Up(K.Up));
             rig.Frame(DeviceEvent.FingerDown(2, new(600, 400)), DeviceEvent.FingerMove(2, new(700, 400)), DeviceEvent.FingerUp(2, new(700, 400)));
             Assert.Equal(new[] { "begin", "drag 0 100", "end", "begin", "drag 100 0", "end" }, rig.Surface.Heard);
             Assert.Equal(new[] { "begin" }, rig.Slow.Heard);
@@ -154,8 +152,8 @@ public class InputMapTests
     public void ArrowsSwipeAndTheMouseAndFingersDrag()
     {
         using var rig = new Rig();
-        rig.Frame(Key(DeviceKey.Up), Key(DeviceKey.Left), Up(DeviceKey.Up));
-        rig.Frame(Key(DeviceKey.Left, repeat: true), Up(DeviceKey.Left));
+        rig.Frame(Key(K.Up), Key(K.Left), Up(K.Up));
+        rig.Frame(Key(K.Left, repeat: true), Up(K.Left));
         Assert.Equal(new[] { "begin", "drag 0 100", "end", "begin", "drag -100 0", "end" }, rig.Surface.Heard);
         rig.Surface.Heard.Clear();
 
@@ -185,11 +183,15 @@ public class InputMapTests
     public void F3TogglesTheOverlayAndF11AsksForFullscreen()
     {
         using var rig = new Rig();
-        rig.Frame(Key(DeviceKey.F3), Up(DeviceKey.F3));
+        rig.Frame(Key(K.F3), Up(K.F3));
         Assert.False(rig.Overlay.ActiveSelf);
-        rig.Frame(Key(DeviceKey.F3), Up(DeviceKey.F3));
+        rig.Frame(Key(K.F3), Up(K.F3));
         Assert.True(rig.Overlay.ActiveSelf);
-        Assert.Equal(new[] { WindowAction.ToggleFullscreen }, rig.Frame(Key(DeviceKey.F11), Key(DeviceKey.F11, repeat: true)));
-        Assert.Empty(rig.Frame(Up(DeviceKey.F11)));
+        var controls = PlayerControls.Of(rig.Game)!;
+        rig.Frame(Key(K.F11), Key(K.F11, repeat: true));
+        Assert.True(controls.TakeFullscreen());
+        Assert.False(controls.TakeFullscreen());
+        rig.Frame(Up(K.F11));
+        Assert.False(controls.TakeFullscreen());
     }
 }

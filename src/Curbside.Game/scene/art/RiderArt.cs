@@ -9,12 +9,16 @@ namespace Curbside.Game.Content;
 /// "SleeveInt"; moves between poses in a tenth of a second. The origin is under the board's
 /// wheels, the rider faces +x. Every part wears a dark outline, so the rider reads on any wall.
 ///
-/// Body states: 0 menu, 13 push-off, 1 riding, 4 air, 12 manual, 2 crouch, 9 grind, 3 jump pop,
-/// 15 kickflip, 14 heelflip, 8 360 flip, 10 shove-it, 16 backflip, 11 grab, 7 lying after a fall,
-/// 6 tumbling through the air.
+/// The body's poses are the <see cref="RiderState"/> values, the sleeve's the <see cref="SleeveCode"/> ones.
 /// </summary>
 public static class RiderArt
 {
+    private static readonly Color4 DustPuff = Color4.Hex("#EFE8DA");
+    private static readonly Color4 SparkGlow = Color4.Hex("#FF9A3D");
+    private static readonly Color4 SparkCore = Color4.Hex("#FFF6D8");
+    private static readonly Color4 SparkYellow = Color4.Hex("#FFD27A");
+    private static readonly Color4 SparkOrange = Color4.Hex("#FF8A2A");
+
     private const float Blend = 0.1f;
     private const float Thigh = 0.39f, Shin = 0.39f, UpperArm = 0.27f, ForeArm = 0.26f, Torso = 0.46f;
     private const float LegW = 0.17f, ArmW = 0.14f, Ol = 0.035f;
@@ -23,9 +27,9 @@ public static class RiderArt
     private static readonly Vector2 Pivot = new(0, 0.9f);
 
     private static readonly Color4 Ink = Palette.TextOutline;
-    private static readonly Color4 DefaultHoodie = Hue.H8C939E;
-    private static readonly Color4 DefaultDeck = Hue.HC9A26B;
-    private static readonly Color4 Blush = Hue.HF08F86;
+    private static readonly Color4 DefaultHoodie = Palette.HoodieGrey;
+    private static readonly Color4 DefaultDeck = Color4.Hex("#C9A26B");
+    private static readonly Color4 Blush = Color4.Hex("#F08F86");
 
     /// <summary>Everything that makes a pose.</summary>
     private struct Pose
@@ -158,14 +162,14 @@ public static class RiderArt
         Pose p;
         switch (state)
         {
-            case 0: // resting in the menu, a hand in the pocket, breathing
+            case RiderState.Menu: // resting in the menu, a hand in the pocket, breathing
                 p = Stance(0.02f);
                 p.Lean = 0.03f;
                 p.Hip.Y += MathF.Sin(time * 2.2f) * 0.012f;
                 p.BackArm = -0.12f; p.BackElbow = 0.25f;
                 p.HeadTilt = -0.05f;
                 break;
-            case 13: // pushing off: the back foot kicks the ground once
+            case RiderState.PushOff: // pushing off: the back foot kicks the ground once
             {
                 p = Stance(0.3f);
                 float k = MathF.Sin(Math.Clamp(t / 0.15f, 0, 1) * MathF.PI);
@@ -177,19 +181,19 @@ public static class RiderArt
                 p.HeadTilt = -0.1f;
                 break;
             }
-            case 1: // riding
+            case RiderState.Riding: // riding
                 p = Stance(0.18f);
                 p.Hip.Y += MathF.Sin(time * 7f) * 0.012f;
                 p.BackArm += MathF.Sin(time * 2f) * 0.06f;
                 break;
-            case 4: // in the air: knees up, arms out
+            case RiderState.InAir: // in the air: knees up, arms out
                 p = Stance(0.5f);
                 p.Board = V(0, 0.22f);
                 FeetOnDeck(ref p);
                 p.BackArm = -1.25f; p.BackElbow = 0.55f;
                 p.HeadTilt = -0.15f;
                 break;
-            case 12: // manual: the nose up on the back wheels, leaning back
+            case RiderState.Manual: // manual: the nose up on the back wheels, leaning back
             {
                 p = Stance(0.3f);
                 p.BoardTurn = 0.32f;
@@ -202,19 +206,19 @@ public static class RiderArt
                 p.HeadTilt = -0.1f;
                 break;
             }
-            case 2: // crouched, ready to pop
+            case RiderState.Crouch: // crouched, ready to pop
                 p = Stance(0.8f);
                 p.BackArm = -0.35f; p.BackElbow = 0.7f;
                 p.HeadTilt = -0.3f;
                 break;
-            case 9: // grinding the rail, arms out for balance
+            case RiderState.Rail: // grinding the rail, arms out for balance
                 p = Stance(0.5f);
                 p.Lean = 0.22f;
                 p.Hip.Y += MathF.Sin(time * 40f) * 0.006f;
                 p.BackArm = -1.55f; p.BackElbow = 0.15f;
                 p.HeadTilt = 0.15f;
                 break;
-            case 3: // the pop: the tail snaps down, the front foot slides up the deck
+            case RiderState.Jump: // the pop: the tail snaps down, the front foot slides up the deck
             {
                 float k = Math.Clamp(t / 0.2f, 0, 1);
                 p = Stance(0.75f - 0.4f * k);
@@ -227,23 +231,23 @@ public static class RiderArt
                 p.HeadTilt = -0.2f;
                 break;
             }
-            case 15: // kickflip: the board rolls over once under the feet
-            case 14: // heelflip: the other way round
+            case RiderState.Kickflip: // kickflip: the board rolls over once under the feet
+            case RiderState.Heelflip: // heelflip: the other way round
             {
                 float k = Math.Clamp(t / 0.5f, 0, 1);
                 p = Tucked(k);
-                float dir = state == 15 ? 1 : -1;
+                float dir = state == RiderState.Kickflip ? 1 : -1;
                 p.BoardFlip = dir * MathF.Tau * EaseInOut(k);
                 p.FrontFoot.X += 0.14f * MathF.Sin(k * MathF.PI) * dir;
                 p.Streak = MathF.Sin(k * MathF.PI);
-                if (state == 14)
+                if (state == RiderState.Heelflip)
                 {
                     p.Lean = 0.05f;
                     p.BackArm = -1.0f; p.BackElbow = 0.2f;
                 }
                 break;
             }
-            case 8: // 360 flip: the board spins round and flips together
+            case RiderState.Flip360: // 360 flip: the board spins round and flips together
             {
                 float k = Math.Clamp(t / 0.5f, 0, 1);
                 p = Tucked(k);
@@ -254,7 +258,7 @@ public static class RiderArt
                 p.BackArm = -1.7f; p.BackElbow = 0.3f;
                 break;
             }
-            case 10: // 360 shove-it: the board spins flat under the feet
+            case RiderState.ShoveIt: // 360 shove-it: the board spins flat under the feet
             {
                 float k = Math.Clamp(t / 0.5f, 0, 1);
                 p = Tucked(k);
@@ -266,7 +270,7 @@ public static class RiderArt
                 p.Lean = 0.3f;
                 break;
             }
-            case 16: // backflip: rider and board turn over together, tucked tight
+            case RiderState.Backflip: // backflip: rider and board turn over together, tucked tight
             {
                 float k = Math.Clamp(t / 0.55f, 0, 1);
                 p = Stance(0.9f);
@@ -278,7 +282,7 @@ public static class RiderArt
                 p.HeadTilt = 0.3f;
                 break;
             }
-            case 11: // grab: the hand pulls the board up to the knees
+            case RiderState.Grab: // grab: the hand pulls the board up to the knees
             {
                 float k = Math.Clamp(t / 0.55f, 0, 1);
                 float s = MathF.Sin(k * MathF.PI);
@@ -291,10 +295,10 @@ public static class RiderArt
                 p.HeadTilt = 0.1f;
                 break;
             }
-            case 7: // on the ground after a fall
+            case RiderState.FallOnGround: // on the ground after a fall
             {
                 var lying = Lying();
-                if (before == 6)
+                if (before == RiderState.FallInAir)
                 {
                     // thrown down from the air: one bounce
                     p = lying;
@@ -319,7 +323,7 @@ public static class RiderArt
                 }
                 break;
             }
-            case 6: // tumbling through the air, limbs everywhere
+            case RiderState.FallInAir: // tumbling through the air, limbs everywhere
                 p = Stance(0.2f);
                 p.Lean = 0.2f;
                 p.BoardOn = 0;
@@ -341,16 +345,16 @@ public static class RiderArt
     /// <summary>The front arm follows the sleeve's own code: (angle, bend, grab).</summary>
     private static (float Angle, float Bend, float Grab) SleeveArm(int code, float time) => code switch
     {
-        0 => (-0.35f, 1.6f, 0),                                       // a hand in the pocket
-        2 => (0.55f, 0.9f, 0),
-        3 => (1.2f, 0.5f, 0),
-        4 => (1.55f, 0.45f, 0),
-        7 => (1.2f, 0.3f, 0),
-        8 => (1.35f, 0.65f, 0),
-        9 => (1.65f, 0.15f, 0),
-        10 => (2.4f + MathF.Sin(time * 11f) * 0.6f, 0.5f, 0),          // flailing
-        11 => (0.4f, 0.2f, 1),                                         // holding the board
-        15 => (1.35f, 0.1f, 0),
+        SleeveCode.Menu => (-0.35f, 1.6f, 0),                                       // a hand in the pocket
+        SleeveCode.Crouch => (0.55f, 0.9f, 0),
+        SleeveCode.Jump => (1.2f, 0.5f, 0),
+        SleeveCode.InAir => (1.55f, 0.45f, 0),
+        SleeveCode.FallOnGround => (1.2f, 0.3f, 0),
+        SleeveCode.TrickRight => (1.35f, 0.65f, 0),
+        SleeveCode.Rail => (1.65f, 0.15f, 0),
+        SleeveCode.FallInAir => (2.4f + MathF.Sin(time * 11f) * 0.6f, 0.5f, 0),          // flailing
+        SleeveCode.TrickUp => (0.4f, 0.2f, 1),                                         // holding the board
+        SleeveCode.TrickLeft => (1.35f, 0.1f, 0),
         _ => (0.75f, 0.45f, 0),
     };
 
@@ -383,7 +387,58 @@ public static class RiderArt
         float sleeveSince = sleeveAnim?.Since("SleeveInt") ?? 10f;
         if (float.IsInfinity(sleeveSince) || sleeveSince > 1000f) sleeveSince = 10f;
 
+        var thrown = obj.Get<RiderThrow>();
+        if (thrown != null && thrown.ThrownAt >= 0f)
+        {
+            DrawThrown(c, obj, thrown, x.Time - thrown.ThrownAt, x.Time, board, hoodie);
+            return;
+        }
         DrawRider(c, state, before, since, sleeve, sleeveBefore, sleeveSince, x.Time, board, hoodie);
+    }
+
+    /// <summary>
+    /// A rider that dropped into a gap, <paramref name="t"/> seconds after the drop: thrown out of
+    /// the pit in a tumbling arc, with dust off the rim, onto the street ahead, where it lies.
+    /// Drawn where the throw has got to, whatever height the rider's body was lifted to.
+    /// </summary>
+    private static void DrawThrown(ICanvas c, SceneObject obj, RiderThrow throw_, float t, float time, Material? board, Material? hoodie)
+    {
+        float ox = obj.X, oy = obj.Y;
+        float land = RiderThrow.LandAfter;
+
+        // dust kicked off the pit's rim as the rider comes out
+        if (t < 0.5f)
+        {
+            // the rim runs on with the street, slowing as it does
+            float rim = throw_.RimX - throw_.StreetSpeed * t + 2.5f * t * t;
+            c.Push(rim - ox - 0.1f, Layout.GroundY - oy);
+            Dust(c, t, 1.4f);
+            c.Pop();
+        }
+
+        var at = throw_.At(t);
+        if (t < land)
+        {
+            // a trail of air behind the tumble
+            for (int i = 3; i >= 1; i--)
+            {
+                float back = t - i * 0.045f;
+                if (back <= 0) continue;
+                var p = throw_.At(back);
+                c.Circle(p.X - ox, p.Y - oy + 0.9f, 0.34f - i * 0.06f, Color4.White.Fade(0.16f * (4 - i) / 3));
+            }
+            c.Push(at.X - ox, at.Y - oy);
+            DrawRider(c, 6, 6, t, 10, 10, t, time, board, hoodie);
+            c.Pop();
+            return;
+        }
+
+        float since = t - land;
+        c.Push(at.X - ox, at.Y - oy);
+        c.Ellipse(-0.35f, 0.02f, 0.85f, 0.09f, Palette.ShadowColor);
+        DrawRider(c, 7, 6, since, 7, 10, since, time, board, hoodie);
+        if (since < 0.5f) Dust(c, since, 1.7f);
+        c.Pop();
     }
 
     /// <summary>The rider in a body state, for pictures that are not the ride (the house advert's poster).</summary>
@@ -397,7 +452,8 @@ public static class RiderArt
 
     private static int SleeveOf(int state) => state switch
     {
-        15 or 8 => 8, 14 or 10 => 15, 16 or 11 => 11, 13 => 1, 6 => 10, _ => state,
+        RiderState.Kickflip or RiderState.Flip360 => SleeveCode.TrickRight, RiderState.Heelflip or RiderState.ShoveIt => SleeveCode.TrickLeft,
+        RiderState.Backflip or RiderState.Grab => SleeveCode.TrickUp, RiderState.PushOff => SleeveCode.Riding, RiderState.FallInAir => SleeveCode.FallInAir, _ => state,
     };
 
     private static void DrawRider(ICanvas c, int state, int before, float since, int sleeve, int sleeveBefore, float sleeveSince,
@@ -431,11 +487,11 @@ public static class RiderArt
         DrawPose(c, pose, hood, hoodDark, deck, deckDark, time);
 
         // small touches that follow the body: dust on landing, sparks on a rail, stars after a fall
-        bool landed = (state == 1 || state == 12) && (before == 4 || before == 3 || before == 9);
+        bool landed = (state == RiderState.Riding || state == RiderState.Manual) && (before == RiderState.InAir || before == RiderState.Jump || before == RiderState.Rail);
         if (landed && since < 0.5f) Dust(c, since, 1f);
-        if (state == 9) Sparks(c, time, since < 0.25f ? 1.6f : 1f);
-        if (state == 7 && since > 0.35f) Dizzy(c, time, MathF.Min(1, (since - 0.35f) / 0.2f));
-        if (state == 16)
+        if (state == RiderState.Rail) Sparks(c, time, since < 0.25f ? 1.6f : 1f);
+        if (state == RiderState.FallOnGround && since > 0.35f) Dizzy(c, time, MathF.Min(1, (since - 0.35f) / 0.2f));
+        if (state == RiderState.Backflip)
         {
             // a ring of motion round the backflip
             float k = Math.Clamp(since / 0.55f, 0, 1);
@@ -576,12 +632,12 @@ public static class RiderArt
         c.Circle(0.1f, -0.08f, 0.032f, Blush.Fade(0.6f));
         switch (face)
         {
-            case 2: // dizzy: crosses for eyes
+            case RiderState.Crouch: // dizzy: crosses for eyes
                 c.Line(0.11f, -0.02f, 0.17f, 0.04f, 0.02f, Ink);
                 c.Line(0.11f, 0.04f, 0.17f, -0.02f, 0.02f, Ink);
                 c.Line(0.14f, -0.115f, 0.19f, -0.1f, 0.018f, Ink);
                 break;
-            case 1: // startled: wide eye, round mouth
+            case RiderState.Riding: // startled: wide eye, round mouth
                 c.Circle(0.14f, 0.015f, 0.04f, Color4.White);
                 c.Circle(0.15f, 0.015f, 0.022f, Ink);
                 c.Circle(0.165f, -0.1f, 0.028f, Ink);
@@ -746,7 +802,7 @@ public static class RiderArt
     {
         float k = t / 0.5f;
         float fade = (1 - k) * (1 - k) * amount;
-        var puff = Hue.HEFE8DA;
+        var puff = DustPuff;
         for (int i = 0; i < 6; i++)
         {
             float side = i < 3 ? -1 : 1;
@@ -763,9 +819,9 @@ public static class RiderArt
     private static void Sparks(ICanvas c, float time, float amount)
     {
         float flicker = 0.75f + 0.25f * MathF.Sin(time * 53f);
-        c.Circle(-TruckAt, 0.02f, 0.11f * flicker, Hue.HFF9A3D.Fade(0.35f));
-        c.Circle(-TruckAt, 0.02f, 0.06f * flicker, Hue.HFFF6D8.Fade(0.95f));
-        c.Circle(TruckAt, 0.02f, 0.045f * flicker, Hue.HFFF6D8.Fade(0.8f));
+        c.Circle(-TruckAt, 0.02f, 0.11f * flicker, SparkGlow.Fade(0.35f));
+        c.Circle(-TruckAt, 0.02f, 0.06f * flicker, SparkCore.Fade(0.95f));
+        c.Circle(TruckAt, 0.02f, 0.045f * flicker, SparkCore.Fade(0.8f));
         for (int i = 0; i < 14; i++)
         {
             float life = (time * 3.3f + i * 0.31f) % 1f;
@@ -774,7 +830,7 @@ public static class RiderArt
             float sx = from + vx * life, sy = 0.02f + vy * life - 1.6f * life * life;
             float dx = vx, dy = vy - 3.2f * life;
             float len = 0.16f * amount / MathF.Sqrt(dx * dx + dy * dy);
-            var col = (i % 3) switch { 0 => Color4.White, 1 => Hue.HFFD27A, _ => Hue.HFF8A2A };
+            var col = (i % 3) switch { 0 => Color4.White, 1 => SparkYellow, _ => SparkOrange };
             c.Line(sx, sy, sx - dx * len, sy - dy * len, 0.045f, col.Fade(MathF.Min(1, (1 - life) * 1.4f) * MathF.Min(1, amount)));
         }
     }
@@ -788,8 +844,8 @@ public static class RiderArt
             float sx = 0.4f + MathF.Cos(a) * 0.3f, sy = 0.72f + MathF.Sin(a) * 0.08f;
             float s = (0.3f + 0.06f * MathF.Sin(a)) * k;
             c.Push(sx, sy, a * 0.5f);
-            UiArt.Star(c, s * 1.25f, Ink.Fade(0.8f * k));
-            UiArt.Star(c, s, Palette.Accent.Fade(k));
+            Icons.Star(c, s * 1.25f, Ink.Fade(0.8f * k));
+            Icons.Star(c, s, Palette.Accent.Fade(k));
             c.Pop();
         }
     }
@@ -800,17 +856,4 @@ public static class RiderArt
         c.Ellipse(0, 0.02f, 0.66f, 0.1f, Palette.ShadowColor);
         c.Ellipse(0, 0.02f, 0.42f, 0.06f, Palette.ShadowColor);
     });
-
-    /// <summary>The colours these drawings use, parsed once rather than every frame.</summary>
-    private static class Hue
-    {
-        public static readonly Color4 H8C939E = Color4.Hex("#8C939E");
-        public static readonly Color4 HC9A26B = Color4.Hex("#C9A26B");
-        public static readonly Color4 HEFE8DA = Color4.Hex("#EFE8DA");
-        public static readonly Color4 HF08F86 = Color4.Hex("#F08F86");
-        public static readonly Color4 HFF8A2A = Color4.Hex("#FF8A2A");
-        public static readonly Color4 HFF9A3D = Color4.Hex("#FF9A3D");
-        public static readonly Color4 HFFD27A = Color4.Hex("#FFD27A");
-        public static readonly Color4 HFFF6D8 = Color4.Hex("#FFF6D8");
-    }
 }

@@ -10,6 +10,46 @@ namespace Curbside.Game.Content;
 /// </summary>
 public static class SceneryArt
 {
+    private static readonly Color4 CameraLensRim = Color4.Hex("#2D3550");
+    private static readonly Color4 StreetAdInk = Color4.Hex("#2F5C73");
+    private static readonly Color4 StreetAdDeck = Color4.Hex("#3A3A40");
+    private static readonly Color4 BracketIron = Color4.Hex("#3A3F4B");
+    private static readonly Color4 FireEscapeIron = Color4.Hex("#3E4450");
+    private static readonly Color4 ClockRim = Color4.Hex("#3E8E7E");
+    private static readonly Color4 SignFrame = Color4.Hex("#4A4F5C");
+    private static readonly Color4 SprayTeal = Color4.Hex("#4DD0C4");
+    private static readonly Color4 SprayBlue = Color4.Hex("#4FC3F7");
+    private static readonly Color4 BuntingGreen = Color4.Hex("#5CC48A");
+    private static readonly Color4 AirConFanShade = Color4.Hex("#5F6A75");
+    private static readonly Color4 BillboardSkyTop = Color4.Hex("#6BC7C9");
+    private static readonly Color4 LasticDark = Color4.Hex("#6E5244");
+    private static readonly Color4 CameraLens = Color4.Hex("#6FD3FF");
+    private static readonly Color4 NeonCyan = Color4.Hex("#6FF3FF");
+    private static readonly Color4 SprayGreen = Color4.Hex("#7CE38B");
+    private static readonly Color4 AirConSteel = Color4.Hex("#7E8994");
+    private static readonly Color4 LasticBrown = Color4.Hex("#8E6A58");
+    private static readonly Color4 AirConGrey = Color4.Hex("#9AA3AD");
+    private static readonly Color4 DishRim = Color4.Hex("#AEB7C0");
+    private static readonly Color4 SprayViolet = Color4.Hex("#B388FF");
+    private static readonly Color4 PlantPot = Color4.Hex("#B5653F");
+    private static readonly Color4 BillboardSkyLow = Color4.Hex("#B7E3D8");
+    private static readonly Color4 AirConBlade = Color4.Hex("#B8C0C8");
+    private static readonly Color4 DishInner = Color4.Hex("#C8CFD6");
+    private static readonly Color4 CameraHood = Color4.Hex("#C9D1DA");
+    private static readonly Color4 AirConBody = Color4.Hex("#D5DADF");
+    private static readonly Color4 DishFace = Color4.Hex("#E6EAEE");
+    private static readonly Color4 StreetPink = Color4.Hex("#E95F7E");
+    private static readonly Color4 CameraBody = Color4.Hex("#E9EDF2");
+    private static readonly Color4 BuntingWhite = Color4.Hex("#F3F0E8");
+    private static readonly Color4 PosterPaper = Color4.Hex("#F4EBD9");
+    private static readonly Color4 ClockFace = Color4.Hex("#FBF6EA");
+    private static readonly Color4 SprayPink = Color4.Hex("#FF5C93");
+    private static readonly Color4 NeonPink = Color4.Hex("#FF6FD8");
+    private static readonly Color4 SprayCoral = Color4.Hex("#FF8A65");
+    private static readonly Color4 ZoneBeam = Color4.Hex("#FFF3C8");
+    private static readonly Color4 SunGlow = Color4.Hex("#FFF4D6");
+    private static readonly Color4 SunDisc = Color4.Hex("#FFF6DE");
+
     private static readonly Color4 Ink = Palette.TextOutline;
 
     /// <summary>The sky behind everything, the size of the picture, with a low sun and slow clouds.</summary>
@@ -17,9 +57,9 @@ public static class SceneryArt
     {
         c.Gradient(-9.5f, -5.5f, 19f, 11f, Palette.SkyHorizon, Palette.SkyTop);
         // the low sun, half behind the roofs
-        c.Circle(4.1f, 4.4f, 2.1f, Hue.HFFF4D6.Fade(0.18f));
-        c.Circle(4.1f, 4.4f, 1.5f, Hue.HFFF4D6.Fade(0.3f));
-        c.Circle(4.1f, 4.4f, 1.0f, Hue.HFFF6DE);
+        c.Circle(4.1f, 4.4f, 2.1f, SunGlow.Fade(0.18f));
+        c.Circle(4.1f, 4.4f, 1.5f, SunGlow.Fade(0.3f));
+        c.Circle(4.1f, 4.4f, 1.0f, SunDisc);
         for (int i = 0; i < 5; i++)
         {
             float speed = 0.1f + Hash(i) * 0.08f;
@@ -100,23 +140,23 @@ public static class SceneryArt
     {
         new("Billboard", (ICanvas c, in DrawContext x) =>
         {
-            var frame = Hue.H4A4F5C;
+            var frame = SignFrame;
             c.Rect(-0.1f, -1.6f, 0.2f, 1.4f, frame);
             c.Rect(2.9f, -1.6f, 0.2f, 1.4f, frame);
             c.RoundRect(-1.6f, -0.3f, 6.2f, 2.6f, 0.1f, frame);
-            c.Gradient(-1.45f, -0.15f, 5.9f, 2.3f, Hue.H6BC7C9, Hue.HB7E3D8);
+            c.Gradient(-1.45f, -0.15f, 5.9f, 2.3f, BillboardSkyTop, BillboardSkyLow);
             // an advert for the street: a board flying over two tables
-            c.Rect(-1.45f, -0.15f, 2.2f, 0.55f, Hue.HE9E4DA);
-            c.Rect(1.75f, -0.15f, 1.2f, 0.55f, Hue.HE9E4DA);
+            c.Rect(-1.45f, -0.15f, 2.2f, 0.55f, Palette.PaintWhite);
+            c.Rect(1.75f, -0.15f, 1.2f, 0.55f, Palette.PaintWhite);
             c.Push(1.3f, 1.2f, 0.35f);
-            c.RoundRectC(0, 0, 2.2f, 0.26f, 0.13f, Hue.HE95F7E);
-            c.RoundRectC(0, 0.06f, 2.0f, 0.08f, 0.04f, Hue.H3A3A40);
+            c.RoundRectC(0, 0, 2.2f, 0.26f, 0.13f, StreetPink);
+            c.RoundRectC(0, 0.06f, 2.0f, 0.08f, 0.04f, StreetAdDeck);
             c.Circle(-0.65f, -0.22f, 0.13f, Color4.White);
             c.Circle(0.65f, -0.22f, 0.13f, Color4.White);
             c.Pop();
             for (int i = 0; i < 3; i++) c.Rect(-0.9f - i * 0.35f, 0.75f + i * 0.22f, 0.9f, 0.07f, Color4.White.Fade(0.7f));
-            c.RoundRect(3.1f, 1.5f, 1.3f, 0.3f, 0.1f, Hue.H2F5C73);
-            c.RoundRect(3.1f, 1.05f, 0.9f, 0.25f, 0.1f, Hue.H2F5C73.Fade(0.7f));
+            c.RoundRect(3.1f, 1.5f, 1.3f, 0.3f, 0.1f, StreetAdInk);
+            c.RoundRect(3.1f, 1.05f, 0.9f, 0.25f, 0.1f, StreetAdInk.Fade(0.7f));
             // lamps along the top
             for (int i = 0; i < 3; i++)
             {
@@ -127,35 +167,35 @@ public static class SceneryArt
         }) { Still = true },
         new("AirCon", (ICanvas c, in DrawContext x) =>
         {
-            var body = Hue.HD5DADF;
+            var body = AirConBody;
             for (int i = 0; i < 2; i++)
             {
                 float ox = i * 2.2f;
-                c.Rect(ox - 0.8f, -0.85f, 0.08f, 0.25f, Hue.H7E8994);
-                c.Rect(ox + 0.72f, -0.85f, 0.08f, 0.25f, Hue.H7E8994);
-                c.RoundRect(ox - 0.95f, -0.65f, 1.9f, 1.3f, 0.1f, Hue.H9AA3AD);
+                c.Rect(ox - 0.8f, -0.85f, 0.08f, 0.25f, AirConSteel);
+                c.Rect(ox + 0.72f, -0.85f, 0.08f, 0.25f, AirConSteel);
+                c.RoundRect(ox - 0.95f, -0.65f, 1.9f, 1.3f, 0.1f, AirConGrey);
                 c.RoundRect(ox - 0.9f, -0.6f, 1.8f, 1.2f, 0.08f, body);
-                c.Circle(ox - 0.3f, 0f, 0.44f, Hue.H9AA3AD);
-                c.Circle(ox - 0.3f, 0f, 0.38f, Hue.H5F6A75);
+                c.Circle(ox - 0.3f, 0f, 0.44f, AirConGrey);
+                c.Circle(ox - 0.3f, 0f, 0.38f, AirConFanShade);
                 float a = x.Time * 9f + i;
                 for (int b = 0; b < 3; b++)
-                    c.Line(ox - 0.3f, 0, ox - 0.3f + MathF.Cos(a + b * 2.1f) * 0.32f, MathF.Sin(a + b * 2.1f) * 0.32f, 0.12f, Hue.HB8C0C8);
-                c.Circle(ox - 0.3f, 0f, 0.08f, Hue.H9AA3AD);
-                for (float g = -0.4f; g <= 0.4f; g += 0.16f) c.Rect(ox + 0.25f, g, 0.5f, 0.05f, Hue.H9AA3AD);
+                    c.Line(ox - 0.3f, 0, ox - 0.3f + MathF.Cos(a + b * 2.1f) * 0.32f, MathF.Sin(a + b * 2.1f) * 0.32f, 0.12f, AirConBlade);
+                c.Circle(ox - 0.3f, 0f, 0.08f, AirConGrey);
+                for (float g = -0.4f; g <= 0.4f; g += 0.16f) c.Rect(ox + 0.25f, g, 0.5f, 0.05f, AirConGrey);
             }
-            c.Line(-0.9f, 0.3f, -1.6f, 0.9f, 0.08f, Hue.H7E8994);
+            c.Line(-0.9f, 0.3f, -1.6f, 0.9f, 0.08f, AirConSteel);
             // a drip line down the wall
-            c.Rect(1.3f, -1.6f, 0.05f, 1.0f, Hue.H7E8994.Fade(0.8f));
+            c.Rect(1.3f, -1.6f, 0.05f, 1.0f, AirConSteel.Fade(0.8f));
         }),
         new("NeonBoard", (ICanvas c, in DrawContext x) =>
         {
             float glow = 0.78f + 0.22f * MathF.Sin(x.RealTime * 7f);
             bool flick = (x.RealTime * 1.3f) % 5f < 0.08f;
-            c.Rect(-1.3f, 0.7f, 0.06f, 0.5f, Hue.H4A4F5C);
-            c.Rect(1.24f, 0.7f, 0.06f, 0.5f, Hue.H4A4F5C);
+            c.Rect(-1.3f, 0.7f, 0.06f, 0.5f, SignFrame);
+            c.Rect(1.24f, 0.7f, 0.06f, 0.5f, SignFrame);
             c.RoundRect(-1.8f, -0.7f, 3.6f, 1.4f, 0.22f, Palette.PanelSolid);
-            var pink = Hue.HFF6FD8.Fade(flick ? 0.3f : glow);
-            var cyan = Hue.H6FF3FF.Fade(glow);
+            var pink = NeonPink.Fade(flick ? 0.3f : glow);
+            var cyan = NeonCyan.Fade(glow);
             c.RoundRectLineC(0, 0, 3.3f, 1.1f, 0.18f, 0.14f, pink.Fade(0.3f));
             c.RoundRectLineC(0, 0, 3.3f, 1.1f, 0.18f, 0.06f, pink);
             // a neon skateboard
@@ -166,7 +206,7 @@ public static class SceneryArt
         }),
         new("FireEscape", (ICanvas c, in DrawContext x) =>
         {
-            var iron = Hue.H3E4450;
+            var iron = FireEscapeIron;
             for (int f = 0; f < 2; f++)
             {
                 float fy = f == 0 ? -0.8f : 1.2f;
@@ -188,8 +228,8 @@ public static class SceneryArt
             c.Rect(1.7f, -1.7f, 0.05f, 0.9f, iron);
             for (float ly = -1.6f; ly < -0.8f; ly += 0.2f) c.Rect(1.3f, ly, 0.45f, 0.04f, iron);
             // a potted plant on the upper landing
-            c.Rect(-1.6f, 1.32f, 0.35f, 0.3f, Hue.HB5653F);
-            c.Circle(-1.42f, 1.75f, 0.25f, Hue.H5E9E5B);
+            c.Rect(-1.6f, 1.32f, 0.35f, 0.3f, PlantPot);
+            c.Circle(-1.42f, 1.75f, 0.25f, Palette.Leaf);
         }) { Still = true },
         new("Clock", (ICanvas c, in DrawContext x) =>
         {
@@ -197,8 +237,8 @@ public static class SceneryArt
             c.Rect(-0.9f, -0.05f, 0.9f, 0.1f, iron);
             c.Line(-0.9f, -0.4f, -0.1f, -0.05f, 0.06f, iron);
             c.Circle(0.4f, 0, 0.88f, iron);
-            c.Circle(0.4f, 0, 0.76f, Hue.H3E8E7E);
-            c.Circle(0.4f, 0, 0.66f, Hue.HFBF6EA);
+            c.Circle(0.4f, 0, 0.76f, ClockRim);
+            c.Circle(0.4f, 0, 0.66f, ClockFace);
             for (int i = 0; i < 12; i++)
             {
                 float a = i * MathF.PI / 6;
@@ -221,7 +261,7 @@ public static class SceneryArt
                 float fx = -2.4f + i * 0.6f;
                 float top = 1.6f - 0.25f * (1 - MathF.Abs(fx) / 2.6f);
                 float sway = MathF.Sin(x.RealTime * 2.5f + i) * 0.06f;
-                var col = (i % 4) switch { 0 => Hue.HE95F7E, 1 => Hue.H4FA3E0, 2 => Hue.H5CC48A, _ => Hue.HF3F0E8 };
+                var col = (i % 4) switch { 0 => StreetPink, 1 => Palette.BrightBlue, 2 => BuntingGreen, _ => BuntingWhite };
                 c.Triangle(V(fx - 0.24f, top), V(fx + 0.24f, top), V(fx + sway, top - 0.6f), col);
             }
         }),
@@ -232,9 +272,9 @@ public static class SceneryArt
                 float ox = -1.5f + i * 1.5f, oy = (i % 2) * 0.5f;
                 c.Rect(ox - 0.05f, oy - 0.4f, 0.1f, 0.4f, Palette.SteelShadow);
                 c.Rect(ox - 0.25f, oy - 0.45f, 0.5f, 0.08f, Palette.SteelShadow);
-                c.Ellipse(ox, oy + 0.1f, 0.5f, 0.56f, Hue.HAEB7C0);
-                c.Ellipse(ox + 0.03f, oy + 0.1f, 0.45f, 0.5f, Hue.HE6EAEE);
-                c.Ellipse(ox + 0.08f, oy + 0.1f, 0.3f, 0.36f, Hue.HC8CFD6);
+                c.Ellipse(ox, oy + 0.1f, 0.5f, 0.56f, DishRim);
+                c.Ellipse(ox + 0.03f, oy + 0.1f, 0.45f, 0.5f, DishFace);
+                c.Ellipse(ox + 0.08f, oy + 0.1f, 0.3f, 0.36f, DishInner);
                 c.Line(ox, oy + 0.1f, ox + 0.5f, oy + 0.3f, 0.04f, Palette.SteelShadow);
                 c.Circle(ox + 0.5f, oy + 0.3f, 0.06f, Palette.SteelShadow);
             }
@@ -246,7 +286,7 @@ public static class SceneryArt
     // spray colours for the wall: bright enough to charm, never the wheels' yellow
     private static readonly Color4[] Spray =
     {
-        Hue.HFF5C93, Hue.H4FC3F7, Hue.H7CE38B, Hue.HB388FF, Hue.HFF8A65, Hue.H4DD0C4,
+        SprayPink, SprayBlue, SprayGreen, SprayViolet, SprayCoral, SprayTeal,
     };
 
     public static Sprite Decal(int n) => new("Decal" + n, (ICanvas c, in DrawContext x) =>
@@ -280,8 +320,8 @@ public static class SceneryArt
                 }
                 break;
             case 1: // a star with spray drips
-                UiArt.Star(c, 1.75f, ink);
-                UiArt.Star(c, 1.5f, a);
+                Icons.Star(c, 1.75f, ink);
+                Icons.Star(c, 1.5f, a);
                 for (int i = 0; i < 3; i++) c.Rect(-0.2f + i * 0.2f, -0.75f - i * 0.06f, 0.05f, 0.3f + i * 0.1f, a);
                 break;
             case 2: // a crown stencil
@@ -304,13 +344,13 @@ public static class SceneryArt
                 Bolt(c, 1f, a);
                 break;
             case 5: // a heart with an arrow
-                UiArt.Heart(c, 1.5f, ink);
-                UiArt.Heart(c, 1.28f, a);
+                Icons.Heart(c, 1.5f, ink);
+                Icons.Heart(c, 1.28f, a);
                 c.Stroke(-0.7f, -0.4f, 0.7f, 0.4f, 0.07f, second ? Color4.White.Fade(0.9f) : b);
                 c.Triangle(V(0.78f, 0.45f), V(0.55f, 0.42f), V(0.68f, 0.24f), second ? Color4.White.Fade(0.9f) : b);
                 break;
             case 6: // a torn poster
-                c.Rect(-0.55f, -0.75f, 1.1f, 1.5f, Hue.HF4EBD9.Fade(0.95f));
+                c.Rect(-0.55f, -0.75f, 1.1f, 1.5f, PosterPaper.Fade(0.95f));
                 c.Rect(-0.45f, 0.1f, 0.9f, 0.5f, a);
                 c.Triangle(V(-0.3f, 0.15f), V(0.3f, 0.15f), V(0, 0.5f), Color4.White.Fade(0.9f));
                 for (int i = 0; i < 3; i++) c.Rect(-0.45f, -0.1f - i * 0.18f, 0.9f - i * 0.2f, 0.08f, ink.Fade(0.6f));
@@ -357,59 +397,161 @@ public static class SceneryArt
     /// <summary>A little rubber doorstop lying on the kerb.</summary>
     public static readonly Sprite Lastic = new("Lastic", (ICanvas c, in DrawContext x) =>
     {
-        c.Quad(V(-0.3f, 0), V(0.3f, 0), V(0.2f, 0.22f), V(-0.3f, 0.12f), Hue.H8E6A58);
-        c.Line(-0.28f, 0.06f, 0.26f, 0.06f, 0.03f, Hue.H6E5244);
+        c.Quad(V(-0.3f, 0), V(0.3f, 0), V(0.2f, 0.22f), V(-0.3f, 0.12f), LasticBrown);
+        c.Line(-0.28f, 0.06f, 0.26f, 0.06f, 0.03f, LasticDark);
     }) { Still = true };
 
     // ---- the camera zone ---------------------------------------------------------------------------
 
     /// <summary>
     /// A security camera hanging into the picture, its beam falling on the stretch of track it
-    /// watches, marked at both ends; the red light blinks while it records.
+    /// watches: a lit cone with a scan line sweeping down it, a pool of light on the table's top,
+    /// the corners of a viewfinder around the air above it, and a red "REC" tag that blinks.
     /// </summary>
     public static readonly Sprite CameraZone = new("CameraZone", (ICanvas c, in DrawContext x) =>
     {
         float w = Layout.CameraZoneWidth;
         float camY = -3.25f;
         float ground = Layout.GroundY - 5.2f;      // the track's top, seen from the zone's origin
-        float blink = (x.RealTime % 1f) < 0.55f ? 1 : 0.2f;
-        var beam = Hue.HFFF3C8;
+        float blink = (x.RealTime % 1f) < 0.55f ? 1 : 0.25f;
+        var beam = ZoneBeam;
 
-        // the beam: from the lens down to the watched stretch
+        // the beam: from the lens down to the watched stretch, brightest near the lens
         var lens = V(0.42f, camY - 0.34f);
-        // fainter where it reaches the track, so whatever stands there keeps its colours
         float low = ground + 1.5f, k = (low - lens.Y) / (ground - lens.Y);
         float lowLeft = lens.X - 0.12f + (-w / 2 - lens.X + 0.12f) * k, lowRight = lens.X + 0.12f + (w / 2 - lens.X - 0.12f) * k;
-        c.Quad(V(lens.X - 0.12f, lens.Y), V(lens.X + 0.12f, lens.Y), V(lowRight, low), V(lowLeft, low), beam.Fade(0.17f));
-        c.Quad(V(lowLeft, low), V(lowRight, low), V(w / 2, ground), V(-w / 2, ground), beam.Fade(0.07f));
-        c.Line(lens.X, lens.Y, -w / 2, ground, 0.04f, beam.Fade(0.5f));
-        c.Line(lens.X, lens.Y, w / 2, ground, 0.04f, beam.Fade(0.5f));
-        // the stretch on the track: a bright band on the table's top, and brackets at its ends
-        c.Rect(-w / 2, ground - 0.03f, w, 0.06f, beam.Fade(0.75f));
-        foreach (float sx in stackalloc float[] { -w / 2, w / 2 })
+        c.Quad(V(lens.X - 0.12f, lens.Y), V(lens.X + 0.12f, lens.Y), V(lowRight, low), V(lowLeft, low), beam.Fade(0.32f));
+        c.Quad(V(lowLeft, low), V(lowRight, low), V(w / 2, ground), V(-w / 2, ground), beam.Fade(0.2f));
+        c.Line(lens.X, lens.Y, -w / 2, ground, 0.07f, Ink.Fade(0.25f));
+        c.Line(lens.X, lens.Y, w / 2, ground, 0.07f, Ink.Fade(0.25f));
+        c.Line(lens.X, lens.Y, -w / 2, ground, 0.04f, beam.Fade(0.85f));
+        c.Line(lens.X, lens.Y, w / 2, ground, 0.04f, beam.Fade(0.85f));
+        // the scan line, sweeping down the cone
+        float scan = x.RealTime % 1.2f / 1.2f;
+        float sy = lens.Y + (ground - lens.Y) * scan;
+        float half = 0.12f + (w / 2 - 0.12f) * scan;
+        c.Line(lens.X + (0 - lens.X) * scan - half, sy, lens.X + (0 - lens.X) * scan + half, sy, 0.06f, Color4.White.Fade(0.55f * (1 - scan * 0.5f)));
+
+        // the watched stretch: a pool of light on the table's top
+        c.Ellipse(0, ground + TrackArt.TopDepth / 2, w / 2, TrackArt.TopDepth * 0.7f, beam.Fade(0.45f));
+        c.Rect(-w / 2, ground - 0.03f, w, 0.06f, beam.Fade(0.9f));
+        // the viewfinder's corners around the air a trick takes
+        float fy0 = ground + 0.1f, fy1 = ground + 3.3f, arm = 0.7f;
+        for (int corner = 0; corner < 4; corner++)
         {
-            float dir = sx < 0 ? 1 : -1;
-            c.Rect(sx - 0.05f, ground - 0.05f, 0.1f, 0.75f, Color4.White.Fade(0.85f));
-            c.Rect(sx + (dir < 0 ? -0.45f : 0), ground + 0.62f, 0.45f, 0.1f, Color4.White.Fade(0.85f));
+            float cx = corner % 2 == 0 ? -w / 2 : w / 2, cy = corner < 2 ? fy0 : fy1;
+            float dx = corner % 2 == 0 ? 1 : -1, dy = corner < 2 ? 1 : -1;
+            for (int pass = 0; pass < 2; pass++)
+            {
+                float t = pass == 0 ? 0.2f : 0.11f;
+                var col = pass == 0 ? Ink.Fade(0.55f) : Color4.White;
+                c.Line(cx, cy, cx + dx * arm, cy, t, col);
+                c.Line(cx, cy, cx, cy + dy * arm, t, col);
+            }
         }
 
         // the bracket from above and the camera on it, looking down the street
-        var iron = Hue.H3A3F4B;
+        var iron = BracketIron;
         c.Rect(-0.06f, camY + 0.3f, 0.12f, -camY - 0.3f, iron);
         c.RoundRectC(0, camY + 0.32f, 0.5f, 0.16f, 0.05f, iron);
         c.Push(0, camY, -0.5f);
         c.RoundRectC(0, 0, 1.42f, 0.8f, 0.16f, Ink);
-        c.RoundRectC(0, 0, 1.3f, 0.68f, 0.12f, Hue.HE9EDF2);
-        c.RoundRectC(-0.05f, 0.22f, 1.25f, 0.2f, 0.08f, Hue.HC9D1DA);
+        c.RoundRectC(0, 0, 1.3f, 0.68f, 0.12f, CameraBody);
+        c.RoundRectC(-0.05f, 0.22f, 1.25f, 0.2f, 0.08f, CameraHood);
         c.Circle(0.72f, -0.02f, 0.34f, Ink);
-        c.Circle(0.72f, -0.02f, 0.24f, Hue.H2D3550);
-        c.Circle(0.72f, -0.02f, 0.15f, Hue.H6FD3FF);
+        c.Circle(0.72f, -0.02f, 0.24f, CameraLensRim);
+        c.Circle(0.72f, -0.02f, 0.15f, CameraLens);
         c.Circle(0.66f, 0.05f, 0.06f, Color4.White.Fade(0.9f));
         c.Circle(-0.42f, 0.05f, 0.12f, Palette.Danger.Fade(0.25f * blink));
         c.Circle(-0.42f, 0.05f, 0.07f, Palette.Danger.Fade(blink));
         c.Pop();
-        c.Text("REC", -1.0f, camY - 0.1f, 0.4f, Palette.Danger.Fade(0.4f + 0.6f * blink), TextAlign.Right, 0.05f, Ink.Fade(0.4f + 0.6f * blink));
+        // the tag: a red plate beside the camera, its dot blinking while it records
+        float tx = -1.75f, ty = camY - 0.05f;
+        c.RoundRectC(tx, ty - 0.05f, 1.5f, 0.62f, 0.16f, Ink.Fade(0.5f));
+        c.RoundRectC(tx, ty, 1.5f, 0.62f, 0.16f, Ink);
+        c.RoundRectC(tx, ty, 1.38f, 0.5f, 0.12f, Palette.Danger);
+        c.Circle(tx - 0.43f, ty, 0.13f, Color4.White.Fade(blink));
+        c.Text("REC", tx + 0.17f, ty, 0.4f, Color4.White, TextAlign.Centre);
     });
+
+    // ---- the pace ------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The street's pace, drawn around the middle of the picture: streaks that fly through the
+    /// air faster than the track, wind and dust trailing the rider, and dark posts close in front
+    /// that sweep past. All of it grows with the pace and is gone at a standstill.
+    /// </summary>
+    public static Sprite Speed(StreetPace pace) => new("StreetSpeed", (ICanvas c, in DrawContext x) =>
+    {
+        float k = pace.Amount;
+        if (k <= 0.01f) return;
+        double travel = pace.Travel;
+        var centre = x.Object.Position;
+
+        // streaks over the street, from just above the track's top to high on the walls, and a
+        // few darker ones along the tables' faces
+        const float span = 21f;
+        int streaks = 4 + (int)(k * 22);
+        for (int i = 0; i < streaks; i++)
+        {
+            float h1 = Hash(i * 3 + 101), h2 = Hash(i * 3 + 102), h3 = Hash(i * 3 + 103);
+            bool low = i % 4 == 3;
+            float y = low ? -1.5f - h1 * 2.6f : -0.75f + h1 * 4.3f;
+            float px = Wrap(h3 * span - travel * (1.5 + h2 * 0.8), span) - span / 2;
+            float len = (1.0f + h2 * 2.2f) * (0.35f + k);
+            float a = k * (0.22f + 0.3f * h1);
+            float t = (0.03f + 0.03f * h3) * (0.6f + 0.6f * k);
+            var col = low ? Palette.TableEdge : Color4.White;
+            c.Line(px, y, px + len, y, t, col.Fade(a * 0.6f));
+            c.Line(px, y, px + len * 0.3f, y, t * 1.6f, col.Fade(MathF.Min(1, a * 1.3f)));
+        }
+
+        var rider = pace.Rider;
+        if (rider != null && rider.Active)
+        {
+            float rx = rider.Position.X - centre.X, ry = rider.Position.Y - centre.Y;
+            // wind streaming past the rider's body
+            for (int i = 0; i < 5; i++)
+            {
+                float t = (x.Time * 2.6f + i * 0.27f) % 1f;
+                float wy = ry + 0.3f + i * 0.28f + MathF.Sin(t * 6f + i) * 0.05f;
+                float wx = rx - 0.25f - t * 2.6f;
+                float a = k * 0.8f * MathF.Sin(t * MathF.PI);
+                float len = 0.4f + k * 0.9f;
+                c.Line(wx, wy, wx + len, wy + 0.04f, 0.06f, Ink.Fade(a * 0.25f));
+                c.Line(wx, wy, wx + len, wy + 0.04f, 0.04f, Color4.White.Fade(a));
+            }
+            // dust off the wheels
+            if (pace.Grounded)
+                for (int i = 0; i < 5; i++)
+                {
+                    float t = (x.Time * 3.1f + i * 0.2f) % 1f;
+                    float dx = rx - 0.35f - t * (0.6f + k * 1.4f), dy = ry + 0.06f + t * 0.3f * Hash(i + 7);
+                    c.Circle(dx, dy, 0.05f + t * 0.14f, Palette.PaintWhite.Fade(k * 0.5f * (1 - t)));
+                }
+        }
+
+        // posts close in front, passing faster than the track: the nearest layer of the street
+        const float postSpan = 27f;
+        for (int i = 0; i < 3; i++)
+        {
+            float px = Wrap(Hash(i + 131) * postSpan - travel * 1.7, postSpan) - postSpan / 2;
+            if (px < -9.5f || px > 9.5f) continue;
+            float h = 1.0f + Hash(i + 137) * 0.35f;
+            var col = Ink.Fade(0.5f + 0.15f * k);
+            // smeared by the pace
+            c.RoundRect(px, -5.2f, 0.42f + k * 0.5f, h, 0.12f, Ink.Fade(0.2f * k));
+            c.RoundRect(px, -5.2f, 0.42f, h, 0.12f, col);
+            c.RoundRect(px - 0.06f, -5.2f + h - 0.14f, 0.54f, 0.16f, 0.06f, col);
+        }
+    });
+
+    /// <summary>A place along a repeating stretch, from 0 up to <paramref name="span"/>.</summary>
+    private static float Wrap(double at, float span)
+    {
+        double r = at % span;
+        return (float)(r < 0 ? r + span : r);
+    }
 
     /// <summary>The flash of a camera bonus: the whole picture goes white and fades.</summary>
     public static readonly Sprite Flash = new("Flash", (ICanvas c, in DrawContext x) =>
@@ -421,51 +563,4 @@ public static class SceneryArt
         // a bright burst that holds, then drops away
         c.RectC(0, 0, 70f, 30f, new Color4(1, 1, 1, MathF.Pow(a, 0.6f)));
     });
-
-    /// <summary>The colours these drawings use, parsed once rather than every frame.</summary>
-    private static class Hue
-    {
-        public static readonly Color4 H2D3550 = Color4.Hex("#2D3550");
-        public static readonly Color4 H2F5C73 = Color4.Hex("#2F5C73");
-        public static readonly Color4 H3A3A40 = Color4.Hex("#3A3A40");
-        public static readonly Color4 H3A3F4B = Color4.Hex("#3A3F4B");
-        public static readonly Color4 H3E4450 = Color4.Hex("#3E4450");
-        public static readonly Color4 H3E8E7E = Color4.Hex("#3E8E7E");
-        public static readonly Color4 H4A4F5C = Color4.Hex("#4A4F5C");
-        public static readonly Color4 H4DD0C4 = Color4.Hex("#4DD0C4");
-        public static readonly Color4 H4FA3E0 = Color4.Hex("#4FA3E0");
-        public static readonly Color4 H4FC3F7 = Color4.Hex("#4FC3F7");
-        public static readonly Color4 H5CC48A = Color4.Hex("#5CC48A");
-        public static readonly Color4 H5E9E5B = Color4.Hex("#5E9E5B");
-        public static readonly Color4 H5F6A75 = Color4.Hex("#5F6A75");
-        public static readonly Color4 H6BC7C9 = Color4.Hex("#6BC7C9");
-        public static readonly Color4 H6E5244 = Color4.Hex("#6E5244");
-        public static readonly Color4 H6FD3FF = Color4.Hex("#6FD3FF");
-        public static readonly Color4 H6FF3FF = Color4.Hex("#6FF3FF");
-        public static readonly Color4 H7CE38B = Color4.Hex("#7CE38B");
-        public static readonly Color4 H7E8994 = Color4.Hex("#7E8994");
-        public static readonly Color4 H8E6A58 = Color4.Hex("#8E6A58");
-        public static readonly Color4 H9AA3AD = Color4.Hex("#9AA3AD");
-        public static readonly Color4 HAEB7C0 = Color4.Hex("#AEB7C0");
-        public static readonly Color4 HB388FF = Color4.Hex("#B388FF");
-        public static readonly Color4 HB5653F = Color4.Hex("#B5653F");
-        public static readonly Color4 HB7E3D8 = Color4.Hex("#B7E3D8");
-        public static readonly Color4 HB8C0C8 = Color4.Hex("#B8C0C8");
-        public static readonly Color4 HC8CFD6 = Color4.Hex("#C8CFD6");
-        public static readonly Color4 HC9D1DA = Color4.Hex("#C9D1DA");
-        public static readonly Color4 HD5DADF = Color4.Hex("#D5DADF");
-        public static readonly Color4 HE6EAEE = Color4.Hex("#E6EAEE");
-        public static readonly Color4 HE95F7E = Color4.Hex("#E95F7E");
-        public static readonly Color4 HE9E4DA = Color4.Hex("#E9E4DA");
-        public static readonly Color4 HE9EDF2 = Color4.Hex("#E9EDF2");
-        public static readonly Color4 HF3F0E8 = Color4.Hex("#F3F0E8");
-        public static readonly Color4 HF4EBD9 = Color4.Hex("#F4EBD9");
-        public static readonly Color4 HFBF6EA = Color4.Hex("#FBF6EA");
-        public static readonly Color4 HFF5C93 = Color4.Hex("#FF5C93");
-        public static readonly Color4 HFF6FD8 = Color4.Hex("#FF6FD8");
-        public static readonly Color4 HFF8A65 = Color4.Hex("#FF8A65");
-        public static readonly Color4 HFFF3C8 = Color4.Hex("#FFF3C8");
-        public static readonly Color4 HFFF4D6 = Color4.Hex("#FFF4D6");
-        public static readonly Color4 HFFF6DE = Color4.Hex("#FFF6DE");
-    }
 }

@@ -78,10 +78,6 @@ public static class Shapes
     public static (float From, float To) Shown(float worldX, float width, float margin = 0f) =>
         (MathF.Max(0, ViewLeft - margin - worldX), MathF.Min(width, ViewRight + margin - worldX));
 
-    /// <summary>A quadrilateral given as four corners in any convex order.</summary>
-    public static void Quad4(this ICanvas c, float ax, float ay, float bx, float by, float dx, float dy, float ex, float ey, Color4 color) =>
-        c.Quad(V(ax, ay), V(bx, by), V(dx, dy), V(ex, ey), color);
-
     /// <summary>A wheel of the game's currency: a bold tyre ring with a bright hub and spokes, outlined so it reads on any wall.</summary>
     public static void Wheel(this ICanvas c, float cx, float cy, float r, float spin, float alpha = 1f)
     {

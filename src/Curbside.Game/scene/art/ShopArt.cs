@@ -6,6 +6,8 @@ namespace Curbside.Game.Content;
 /// <summary>The shop's pictures: spray cans, the skateboard and hoodie previews, the lock, the logos.</summary>
 public static class ShopArt
 {
+    private static readonly Color4 CanMetal = Color4.Hex("#D7DDE3");
+
     private static readonly Color4 Ink = Palette.TextOutline;
 
     /// <summary>
@@ -18,7 +20,7 @@ public static class ShopArt
         var tint = x.Tint;
         bool owned = tint.R > 0.75f;
         var paint = Materials.BoardColour(n).Times(tint);
-        var metal = Hue.HD7DDE3.Times(tint);
+        var metal = CanMetal.Times(tint);
         float bob = open ? MathF.Sin(x.RealTime * 4f) * s * 0.012f : 0;
         if (open)
         {
@@ -55,7 +57,7 @@ public static class ShopArt
             c.Push(s * 0.24f, s * 0.3f);
             c.Circle(0, -2, s * 0.13f + 2, Ink.Fade(0.5f));
             c.Circle(0, 0, s * 0.13f, Palette.PanelSolid);
-            UiArt.Lock(c, s * 0.2f, Palette.Accent);
+            Icons.Lock(c, s * 0.2f, Palette.Accent);
             c.Pop();
         }
     }) { Still = !open };
@@ -76,7 +78,7 @@ public static class ShopArt
     public static readonly Sprite Hoodie = new("Hoodie", (ICanvas c, in DrawContext x) =>
     {
         float s = MathF.Min(x.Width, x.Height);
-        var main = x.Mat(0, Hue.H8C939E);
+        var main = x.Mat(0, Palette.HoodieGrey);
         var dark = x.Mat(1, main.Darker(0.72f));
         float o = 4;
         c.Ellipse(0, -s * 0.42f, s * 0.36f, s * 0.05f, Palette.ShadowColor);
@@ -108,7 +110,7 @@ public static class ShopArt
         c.Circle(0, -3, s * 0.46f + 3, Ink.Fade(0.5f));
         c.Circle(0, 0, s * 0.46f + 3, Ink);
         c.Circle(0, 0, s * 0.46f, Palette.PanelSolid.Fade(0.92f));
-        UiArt.Lock(c, s * 0.9f, Palette.Accent);
+        Icons.Lock(c, s * 0.9f, Palette.Accent);
     }) { Still = true };
 
     /// <summary>The game's name on the menu, in English.</summary>
@@ -145,14 +147,7 @@ public static class ShopArt
         c.Push(s * 1.02f, s * 0.26f);
         c.RoundRectC(0, -2, s * 0.46f + 4, s * 0.32f + 4, s * 0.08f, Ink.Fade(0.6f));
         c.RoundRectC(0, 0, s * 0.44f, s * 0.3f, s * 0.06f, Palette.Danger);
-        UiArt.Advert(c, s * 0.34f, Color4.White);
+        Icons.Advert(c, s * 0.34f, Color4.White);
         c.Pop();
     });
-
-    /// <summary>The colours these drawings use, parsed once rather than every frame.</summary>
-    private static class Hue
-    {
-        public static readonly Color4 H8C939E = Color4.Hex("#8C939E");
-        public static readonly Color4 HD7DDE3 = Color4.Hex("#D7DDE3");
-    }
 }

@@ -1,15 +1,24 @@
 using System.Numerics;
 using Curbside.Platform;
+using static Curbside.Game.Content.Icons;
 using static Curbside.Game.Content.Shapes;
 
 namespace Curbside.Game.Content;
 
-/// <summary>The interface's drawings: cards, buttons, switches, badges and icons, in design pixels.</summary>
+/// <summary>The interface's drawings: cards, buttons, switches and badges, in design pixels.</summary>
 public static class UiArt
 {
+    private static readonly Color4 SwitchTrackOff = Color4.Hex("#5A6480");
+    private static readonly Color4 SwitchKnob = Color4.Hex("#E6EAF2");
+    private static readonly Color4 GloveShade = Color4.Hex("#D8DEEA");
+    private static readonly Color4 GloveTip = Color4.Hex("#F6C9C0");
+    private static readonly Color4 StageFace = Color4.Hex("#2A3350");
+    private static readonly Color4 StageGlow = Color4.Hex("#3B4873");
+    private static readonly Color4 SlotFace = Color4.Hex("#2F3A5A");
+
     private static readonly Color4 Ink = Palette.TextOutline;
-    private static readonly Color4 NeutralFace = Hue.H4A5A82;
-    private static readonly Color4 CardTop = Hue.H2B3452;
+    private static readonly Color4 NeutralFace = Color4.Hex("#4A5A82");
+    private static readonly Color4 CardTop = Color4.Hex("#2B3452");
 
     // ---- cards and backdrops ---------------------------------------------------------------------
 
@@ -84,273 +93,6 @@ public static class UiArt
         c.Ellipse(0, r * 0.38f, r * 0.68f, r * 0.36f, Color4.White.Fade(0.18f * x.Tint.A));
     }) { Still = true };
 
-    // ---- icons (drawn in a square of side s) ------------------------------------------------------
-
-    public static Sprite Icon(string name, Action<ICanvas, float, Color4> draw, Color4 colour) =>
-        new(name, (ICanvas c, in DrawContext x) => draw(c, MathF.Min(x.Width, x.Height), colour.Times(x.Tint))) { Still = true };
-
-    public static void Play(ICanvas c, float s, Color4 col)
-    {
-        c.Polygon(stackalloc Vector2[] { V(-s * 0.2f, s * 0.3f), V(-s * 0.2f, -s * 0.3f), V(s * 0.32f, 0) }, col);
-        c.Circle(-s * 0.17f, s * 0.26f, s * 0.05f, col);
-        c.Circle(-s * 0.17f, -s * 0.26f, s * 0.05f, col);
-        c.Circle(s * 0.27f, 0, s * 0.05f, col);
-    }
-
-    public static void PauseBars(ICanvas c, float s, Color4 col)
-    {
-        c.RoundRectC(-s * 0.14f, 0, s * 0.16f, s * 0.56f, s * 0.05f, col);
-        c.RoundRectC(s * 0.14f, 0, s * 0.16f, s * 0.56f, s * 0.05f, col);
-    }
-
-    public static void Restart(ICanvas c, float s, Color4 col)
-    {
-        c.Ring(0, 0, s * 0.2f, s * 0.31f, col, 60, 360);
-        float a = 60 * MathF.PI / 180;
-        var tip = V(MathF.Cos(a) * s * 0.255f, MathF.Sin(a) * s * 0.255f);
-        c.Triangle(tip + V(s * 0.16f, s * 0.05f), tip + V(-s * 0.1f, s * 0.14f), tip + V(-s * 0.03f, -s * 0.16f), col);
-    }
-
-    public static void Home(ICanvas c, float s, Color4 col)
-    {
-        c.Triangle(V(0, s * 0.34f), V(-s * 0.36f, 0.02f * s), V(s * 0.36f, 0.02f * s), col);
-        c.RectC(0, -s * 0.14f, s * 0.46f, s * 0.34f, col);
-        c.RectC(s * 0.2f, s * 0.2f, s * 0.08f, s * 0.16f, col);
-        c.RoundRectC(0, -s * 0.2f, s * 0.13f, s * 0.22f, s * 0.04f, Palette.PanelSolid.Fade(col.A));
-    }
-
-    public static void Close(ICanvas c, float s, Color4 col)
-    {
-        c.Stroke(-s * 0.22f, -s * 0.22f, s * 0.22f, s * 0.22f, s * 0.12f, col);
-        c.Stroke(-s * 0.22f, s * 0.22f, s * 0.22f, -s * 0.22f, s * 0.12f, col);
-    }
-
-    public static void Check(ICanvas c, float s, Color4 col)
-    {
-        c.Stroke(-s * 0.26f, 0, -s * 0.06f, -s * 0.2f, s * 0.13f, col);
-        c.Stroke(-s * 0.06f, -s * 0.2f, s * 0.28f, s * 0.22f, s * 0.13f, col);
-    }
-
-    public static void Gear(ICanvas c, float s, Color4 col)
-    {
-        for (int i = 0; i < 8; i++)
-        {
-            float a = i * MathF.PI / 4;
-            c.Push(0, 0, a);
-            c.RoundRectC(0, s * 0.3f, s * 0.14f, s * 0.16f, s * 0.03f, col);
-            c.Pop();
-        }
-        c.Ring(0, 0, s * 0.1f, s * 0.3f, col);
-    }
-
-    public static void Cart(ICanvas c, float s, Color4 col)
-    {
-        c.Stroke(-s * 0.34f, s * 0.24f, -s * 0.22f, s * 0.24f, s * 0.07f, col);
-        c.Quad(V(-s * 0.24f, s * 0.16f), V(-s * 0.16f, -s * 0.1f), V(s * 0.28f, -s * 0.1f), V(s * 0.34f, s * 0.16f), col);
-        c.Circle(-s * 0.1f, -s * 0.24f, s * 0.07f, col);
-        c.Circle(s * 0.22f, -s * 0.24f, s * 0.07f, col);
-    }
-
-    private static readonly Color4 Ocean = Hue.H4FA3E0;
-    private static readonly Color4 Land = Hue.H62C98A;
-
-    /// <summary>
-    /// A little world: blue sea, green lands and white lines of longitude and latitude, outlined.
-    /// It keeps its own colours; the colour given only fades it with the button.
-    /// </summary>
-    public static void Globe(ICanvas c, float s, Color4 col)
-    {
-        float a = col.A, r = s * 0.36f;
-        c.Circle(0, -s * 0.02f, r + s * 0.05f, Ink.Fade(0.3f * a));
-        c.Circle(0, 0, r + s * 0.045f, Ink.Fade(a));
-        c.Circle(0, 0, r, Ocean.Fade(a));
-        var land = Land.Fade(a);
-        c.Circle(-s * 0.13f, s * 0.1f, s * 0.12f, land);
-        c.Circle(-s * 0.05f, s * 0.18f, s * 0.08f, land);
-        c.Circle(-s * 0.17f, -s * 0.02f, s * 0.07f, land);
-        c.Circle(-s * 0.08f, -s * 0.17f, s * 0.07f, land);
-        c.Circle(s * 0.15f, s * 0.13f, s * 0.09f, land);
-        c.Circle(s * 0.21f, s * 0.02f, s * 0.06f, land);
-        c.Circle(s * 0.12f, -s * 0.13f, s * 0.085f, land);
-        var line = Color4.White.Fade(0.75f * a);
-        float t = s * 0.028f;
-        // meridians: arcs of wider circles through both poles
-        float d = s * 0.224f, big = MathF.Sqrt(d * d + r * r);
-        float half = MathF.Atan2(r, d) * 180f / MathF.PI;
-        c.Ring(d, 0, big - t, big, line, 180 - half, 180 + half);
-        c.Ring(-d, 0, big - t, big, line, -half, half);
-        c.Line(0, -r, 0, r, t, line);
-        c.Line(-r, 0, r, 0, t, line);
-        float ly = r * 0.5f, lx = MathF.Sqrt(r * r - ly * ly);
-        c.Line(-lx, ly, lx, ly, t, line);
-        c.Line(-lx, -ly, lx, -ly, t, line);
-        c.Ellipse(-r * 0.42f, r * 0.45f, r * 0.2f, r * 0.12f, Color4.White.Fade(0.35f * a));
-    }
-
-    public static void Info(ICanvas c, float s, Color4 col)
-    {
-        c.Circle(0, s * 0.22f, s * 0.07f, col);
-        c.RoundRectC(0, -s * 0.08f, s * 0.12f, s * 0.34f, s * 0.05f, col);
-    }
-
-    public static void Exclaim(ICanvas c, float s, Color4 col)
-    {
-        c.RoundRectC(0, s * 0.08f, s * 0.13f, s * 0.36f, s * 0.06f, col);
-        c.Circle(0, -s * 0.24f, s * 0.075f, col);
-    }
-
-    public static void Question(ICanvas c, float s, Color4 col)
-    {
-        c.Ring(0, s * 0.1f, s * 0.11f, s * 0.2f, col, -60, 180);
-        c.Stroke(s * 0.08f, -s * 0.04f, 0, -s * 0.1f, s * 0.09f, col);
-        c.Circle(0, -s * 0.27f, s * 0.06f, col);
-    }
-
-    public static void Speaker(ICanvas c, float s, Color4 col)
-    {
-        c.RectC(-s * 0.2f, 0, s * 0.14f, s * 0.2f, col);
-        c.Triangle(V(-s * 0.14f, s * 0.1f), V(-s * 0.14f, -s * 0.1f), V(s * 0.06f, -s * 0.28f), col);
-        c.Triangle(V(-s * 0.14f, s * 0.1f), V(s * 0.06f, -s * 0.28f), V(s * 0.06f, s * 0.28f), col);
-        c.Ring(s * 0.06f, 0, s * 0.14f, s * 0.19f, col, -50, 50);
-        c.Ring(s * 0.06f, 0, s * 0.24f, s * 0.29f, col, -50, 50);
-    }
-
-    public static void Note(ICanvas c, float s, Color4 col)
-    {
-        c.Ellipse(-s * 0.14f, -s * 0.2f, s * 0.12f, s * 0.09f, col);
-        c.Ellipse(s * 0.18f, -s * 0.14f, s * 0.12f, s * 0.09f, col);
-        c.Line(-s * 0.04f, -s * 0.2f, -s * 0.04f, s * 0.28f, s * 0.06f, col);
-        c.Line(s * 0.28f, -s * 0.14f, s * 0.28f, s * 0.32f, s * 0.06f, col);
-        c.Quad(V(-s * 0.07f, s * 0.22f), V(s * 0.31f, s * 0.28f), V(s * 0.31f, s * 0.36f), V(-s * 0.07f, s * 0.3f), col);
-    }
-
-    public static void Trash(ICanvas c, float s, Color4 col)
-    {
-        c.RoundRectC(0, -s * 0.06f, s * 0.4f, s * 0.46f, s * 0.05f, col);
-        c.RoundRectC(0, s * 0.23f, s * 0.52f, s * 0.08f, s * 0.03f, col);
-        c.RoundRectC(0, s * 0.3f, s * 0.16f, s * 0.08f, s * 0.03f, col);
-        var slot = Palette.Danger.Darker(0.7f).Fade(col.A);
-        for (int i = -1; i <= 1; i++) c.RoundRectC(i * s * 0.11f, -s * 0.07f, s * 0.05f, s * 0.3f, s * 0.02f, slot);
-    }
-
-    public static void Heart(ICanvas c, float s, Color4 col)
-    {
-        c.Circle(-s * 0.12f, s * 0.06f, s * 0.15f, col);
-        c.Circle(s * 0.12f, s * 0.06f, s * 0.15f, col);
-        c.Triangle(V(-s * 0.26f, s * 0.0f), V(0, -s * 0.3f), V(s * 0.26f, s * 0.0f), col);
-    }
-
-    public static void Star(ICanvas c, float s, Color4 col)
-    {
-        Span<Vector2> p = stackalloc Vector2[10];
-        for (int i = 0; i < 10; i++)
-        {
-            float a = MathF.PI / 2 + i * MathF.PI / 5;
-            float r = (i % 2 == 0 ? 0.34f : 0.15f) * s;
-            p[i] = V(MathF.Cos(a) * r, MathF.Sin(a) * r);
-        }
-        for (int i = 0; i < 10; i += 2)
-            c.Triangle(p[i], p[(i + 1) % 10], p[(i + 9) % 10], col);
-        c.Polygon(stackalloc Vector2[] { p[1], p[3], p[5], p[7], p[9] }, col);
-    }
-
-    /// <summary>A many-pointed burst, the badge behind a bonus.</summary>
-    public static void Burst(ICanvas c, float r, int points, Color4 col)
-    {
-        float inner = r * 0.8f;
-        for (int i = 0; i < points; i++)
-        {
-            float a0 = i * MathF.Tau / points, a1 = (i + 0.5f) * MathF.Tau / points, a2 = (i + 1) * MathF.Tau / points;
-            c.Triangle(V(MathF.Cos(a0) * inner, MathF.Sin(a0) * inner), V(MathF.Cos(a1) * r, MathF.Sin(a1) * r), V(MathF.Cos(a2) * inner, MathF.Sin(a2) * inner), col);
-        }
-        c.Circle(0, 0, inner, col);
-    }
-
-    public static void Lock(ICanvas c, float s, Color4 col)
-    {
-        c.Ring(0, s * 0.08f, s * 0.12f, s * 0.19f, col, 0, 180);
-        c.Rect(-s * 0.19f, s * 0.02f, s * 0.07f, s * 0.08f, col);
-        c.Rect(s * 0.12f, s * 0.02f, s * 0.07f, s * 0.08f, col);
-        c.RoundRectC(0, -s * 0.12f, s * 0.5f, s * 0.36f, s * 0.06f, col);
-        c.Circle(0, -s * 0.09f, s * 0.05f, Palette.PanelSolid.Fade(col.A));
-        c.RectC(0, -s * 0.16f, s * 0.04f, s * 0.08f, Palette.PanelSolid.Fade(col.A));
-    }
-
-    /// <summary>
-    /// A snail, the sign of slow motion: a striped shell with a spiral on a soft body, its head up
-    /// with two eye stalks, heading right. Outlined in dark, so it reads on the dark button.
-    /// </summary>
-    public static void Snail(ICanvas c, float s, Color4 col)
-    {
-        float a = col.A;
-        var body = Hue.H9FE6C8.Fade(a);
-        var shell = Palette.Accent.Fade(a);
-        var spiral = Hue.HB06A12.Fade(a);
-        var ink = Ink.Fade(a);
-        float o = s * 0.035f;
-        // the body along the ground, rising into the head at the front
-        c.RoundRectC(s * 0.0f, -s * 0.22f, s * 0.78f + o * 2, s * 0.14f + o * 2, s * 0.07f + o, ink);
-        c.RoundRectC(s * 0.3f, -s * 0.1f, s * 0.16f + o * 2, s * 0.34f + o * 2, s * 0.08f + o, ink);
-        c.Stroke(s * 0.3f, s * 0.02f, s * 0.24f, s * 0.24f, s * 0.045f + o * 2, ink);
-        c.Stroke(s * 0.34f, s * 0.02f, s * 0.42f, s * 0.22f, s * 0.045f + o * 2, ink);
-        c.Circle(s * 0.24f, s * 0.25f, s * 0.05f + o, ink);
-        c.Circle(s * 0.42f, s * 0.23f, s * 0.05f + o, ink);
-        c.RoundRectC(s * 0.0f, -s * 0.22f, s * 0.78f, s * 0.14f, s * 0.07f, body);
-        c.RoundRectC(s * 0.3f, -s * 0.1f, s * 0.16f, s * 0.34f, s * 0.08f, body);
-        c.Stroke(s * 0.3f, s * 0.02f, s * 0.24f, s * 0.24f, s * 0.045f, body);
-        c.Stroke(s * 0.34f, s * 0.02f, s * 0.42f, s * 0.22f, s * 0.045f, body);
-        c.Circle(s * 0.24f, s * 0.25f, s * 0.05f, body);
-        c.Circle(s * 0.42f, s * 0.23f, s * 0.05f, body);
-        c.Circle(s * 0.25f, s * 0.255f, s * 0.022f, ink);
-        c.Circle(s * 0.43f, s * 0.235f, s * 0.022f, ink);
-        c.Ring(s * 0.36f, -s * 0.06f, s * 0.035f, s * 0.055f, ink, 200, 340);
-        // the shell on its back
-        c.Circle(-s * 0.08f, s * 0.03f, s * 0.27f + o, ink);
-        c.Circle(-s * 0.08f, s * 0.03f, s * 0.27f, shell);
-        c.Ring(-s * 0.08f, s * 0.03f, s * 0.17f, s * 0.215f, spiral, 0, 300);
-        c.Ring(-s * 0.08f, s * 0.03f, s * 0.08f, s * 0.125f, spiral, 120, 420);
-        c.Circle(-s * 0.08f, s * 0.03f, s * 0.04f, spiral);
-        c.Ellipse(-s * 0.17f, s * 0.17f, s * 0.07f, s * 0.04f, Color4.White.Fade(0.5f * a));
-    }
-
-    /// <summary>"Play an advert": a small film frame with a play mark.</summary>
-    public static void Advert(ICanvas c, float s, Color4 col)
-    {
-        c.RoundRectLineC(0, 0, s * 0.66f, s * 0.48f, s * 0.08f, s * 0.07f, col);
-        c.Triangle(V(-s * 0.08f, s * 0.12f), V(-s * 0.08f, -s * 0.12f), V(s * 0.14f, 0), col);
-    }
-
-    public static void Arrow(ICanvas c, float s, Color4 col, float angle)
-    {
-        c.Push(0, 0, angle);
-        c.Stroke(-s * 0.26f, 0, s * 0.2f, 0, s * 0.1f, col);
-        c.Stroke(s * 0.24f, 0, s * 0.04f, s * 0.2f, s * 0.1f, col);
-        c.Stroke(s * 0.24f, 0, s * 0.04f, -s * 0.2f, s * 0.1f, col);
-        c.Pop();
-    }
-
-    public static void WheelIcon(ICanvas c, float s, Color4 col) => c.Wheel(0, 0, s * 0.34f, 0.4f, col.A);
-
-    public static void Camera(ICanvas c, float s, Color4 col)
-    {
-        c.RoundRectC(0, -s * 0.04f, s * 0.62f, s * 0.42f, s * 0.08f, col);
-        c.RoundRectC(-s * 0.12f, s * 0.2f, s * 0.22f, s * 0.1f, s * 0.03f, col);
-        c.Circle(s * 0.02f, -s * 0.04f, s * 0.14f, Palette.PanelSolid.Fade(col.A));
-        c.Circle(s * 0.02f, -s * 0.04f, s * 0.08f, col);
-        c.Circle(-s * 0.22f, s * 0.08f, s * 0.035f, Palette.Danger.Fade(col.A));
-    }
-
-    /// <summary>No connection: a signal fan struck through.</summary>
-    public static void NoSignal(ICanvas c, float s, Color4 col)
-    {
-        c.Circle(0, -s * 0.2f, s * 0.06f, col);
-        c.Ring(0, -s * 0.2f, s * 0.13f, s * 0.19f, col, 45, 135);
-        c.Ring(0, -s * 0.2f, s * 0.25f, s * 0.31f, col, 45, 135);
-        c.Ring(0, -s * 0.2f, s * 0.37f, s * 0.43f, col, 45, 135);
-        c.Stroke(-s * 0.28f, s * 0.28f, s * 0.28f, -s * 0.3f, s * 0.09f, Palette.PanelSolid.Fade(col.A));
-        c.Stroke(-s * 0.28f, s * 0.28f, s * 0.28f, -s * 0.3f, s * 0.055f, Palette.Danger.Fade(col.A));
-    }
-
     // ---- badges ----------------------------------------------------------------------------------
 
     /// <summary>An icon on a round coloured badge with a dark rim: the face of a panel's question or notice.</summary>
@@ -395,7 +137,7 @@ public static class UiArt
 
     private static void DrawSwitch(ICanvas c, float w, float h, bool on, Color4 tint)
     {
-        var track = (on ? Palette.Confirm : Hue.H5A6480).Times(tint);
+        var track = (on ? Palette.Confirm : SwitchTrackOff).Times(tint);
         c.RoundRectC(0, -5, w + 4, h + 4, h / 2 + 2, Ink.Fade(0.55f * tint.A));
         c.RoundRectC(0, -4, w, h, h / 2, track.Darker(0.6f));
         c.RoundRectC(0, 0, w, h, h / 2, track);
@@ -403,10 +145,10 @@ public static class UiArt
         float kx = on ? w / 2 - h / 2 : -w / 2 + h / 2;
         c.Circle(kx, -3, h / 2 - 4, Ink.Fade(0.35f * tint.A));
         c.Circle(kx, 0, h / 2 - 5, Color4.White.Times(tint));
-        c.Circle(kx, -2, h / 2 - 11, Hue.HE6EAF2.Times(tint));
+        c.Circle(kx, -2, h / 2 - 11, SwitchKnob.Times(tint));
         c.Push(kx, 0);
         if (on) Check(c, h * 0.62f, Palette.Confirm.Darker(0.75f).Times(tint));
-        else Close(c, h * 0.52f, Hue.H5A6480.Times(tint));
+        else Close(c, h * 0.52f, SwitchTrackOff.Times(tint));
         c.Pop();
     }
 
@@ -510,29 +252,35 @@ public static class UiArt
 
     // ---- the tutorial ------------------------------------------------------------------------------
 
-    /// <summary>A hint's card: a friendly bubble with the accent's rim and a tail towards the rider.</summary>
-    public static readonly Sprite HintPanel = new("HintPanel", (ICanvas c, in DrawContext x) =>
+    /// <summary>How far a hint's card draws past its rectangle: its tail to the left, its rim, shadow and badge elsewhere.</summary>
+    public const float HintTailReach = 42f, HintRimReach = 12f;
+
+    /// <summary>A hint's card: a friendly bubble with the accent's rim and a tail down and left, towards the rider.</summary>
+    public static readonly Sprite HintPanel = new("HintPanel", (ICanvas c, in DrawContext x) => DrawHint(c, x.Width, x.Height, -1)) { Still = true };
+
+    /// <summary>The same bubble with its tail up and left, for a card below what it points at.</summary>
+    public static readonly Sprite HintPanelUp = new("HintPanelUp", (ICanvas c, in DrawContext x) => DrawHint(c, x.Width, x.Height, 1)) { Still = true };
+
+    private static void DrawHint(ICanvas c, float w, float h, float up)
     {
-        float w = x.Width, h = x.Height;
-        // the tail, pointing down and left to where the rider rides
-        var t0 = V(-w / 2 + 4, -h * 0.05f);
-        var t1 = V(-w / 2 + 4, -h / 2 + 30);
-        var tip = V(-w / 2 - 34, -h / 2 - 6);
-        c.Triangle(t0 + V(-4, 4), t1 + V(-4, -6), tip + V(-6, -4), Ink.Fade(0.9f));
+        var t0 = V(-w / 2 + 4, up * -h * 0.05f);
+        var t1 = V(-w / 2 + 4, up * (h / 2 - 30));
+        var tip = V(-w / 2 - 34, up * (h / 2 + 6));
+        c.Triangle(t0 + V(-4, up * -4), t1 + V(-4, up * 6), tip + V(-6, up * 4), Ink.Fade(0.9f));
         c.RoundRectC(0, -7, w + 6, h + 6, 26, Ink.Fade(0.45f));
         c.RoundRectC(0, 0, w + 6, h + 6, 26, Ink.Fade(0.9f));
         c.RoundRectC(0, 0, w, h, 23, Palette.PanelSolid.Fade(0.96f));
         c.Triangle(t0, t1, tip, Palette.PanelSolid.Fade(0.96f));
         c.Gradient(-w / 2 + 16, h / 2 - 90, w - 32, 82, CardTop.Fade(0), CardTop.Fade(0.75f));
         c.RoundRectLineC(0, 0, w - 8, h - 8, 19, 3, Palette.Accent.Fade(0.9f));
-        // a bulb badge on the corner
-        c.Push(-w / 2 + 18, h / 2 - 16);
+        // a bulb badge on a top corner, clear of the tail
+        c.Push(up > 0 ? w / 2 - 18 : -w / 2 + 18, h / 2 - 16);
         c.Circle(0, -2, 21, Ink.Fade(0.5f));
         c.Circle(0, 0, 21, Ink);
         c.Circle(0, 0, 18, Palette.Accent);
         Info(c, 34, Ink);
         c.Pop();
-    }) { Still = true };
+    }
 
     /// <summary>
     /// A hand that swipes in a direction, over and over (real time, so it moves while play is
@@ -577,7 +325,7 @@ public static class UiArt
     {
         var ink = Ink.Fade(alpha);
         var glove = Color4.White.Fade(alpha);
-        var shade = Hue.HD8DEEA.Fade(alpha);
+        var shade = GloveShade.Fade(alpha);
         float o = MathF.Max(3f, s * 0.03f);
         // outline first, then the fill, so the whole hand reads as one shape
         for (int pass = 0; pass < 2; pass++)
@@ -596,7 +344,7 @@ public static class UiArt
         c.RoundRectC(s * 0.07f, -s * 0.43f, s * 0.26f, s * 0.06f, s * 0.03f, shade);
         c.Line(s * 0.12f, -s * 0.27f, s * 0.12f, -s * 0.23f, 2, shade);
         c.Line(s * 0.18f, -s * 0.29f, s * 0.18f, -s * 0.25f, 2, shade);
-        c.Circle(0, -s * 0.03f, s * 0.035f, Hue.HF6C9C0.Fade(alpha));
+        c.Circle(0, -s * 0.03f, s * 0.035f, GloveTip.Fade(alpha));
     }
 
     // ---- the menu ------------------------------------------------------------------------------------
@@ -629,8 +377,8 @@ public static class UiArt
     public static readonly Sprite Stage = new("ShopStage", (ICanvas c, in DrawContext x) =>
     {
         float w = x.Width, h = x.Height;
-        c.RoundRectC(0, 0, w, h, 18, Hue.H2A3350);
-        c.Gradient(-w / 2 + 8, -h / 2 + 8, w - 16, h * 0.55f, Hue.H3B4873.Fade(0.7f), Hue.H2A3350.Fade(0));
+        c.RoundRectC(0, 0, w, h, 18, StageFace);
+        c.Gradient(-w / 2 + 8, -h / 2 + 8, w - 16, h * 0.55f, StageGlow.Fade(0.7f), StageFace.Fade(0));
         // a soft spotlight from above
         c.Quad(V(-w * 0.18f, h / 2 - 6), V(w * 0.18f, h / 2 - 6), V(w * 0.42f, -h * 0.42f), V(-w * 0.42f, -h * 0.42f), Color4.White.Fade(0.035f));
         c.Ellipse(0, -h * 0.42f, w * 0.42f, 14, Ink.Fade(0.3f));
@@ -642,7 +390,7 @@ public static class UiArt
     {
         float w = x.Width, h = x.Height;
         c.RoundRectC(0, -4, w, h, 16, Ink.Fade(0.35f * x.Tint.A));
-        c.RoundRectC(0, 0, w, h, 16, Hue.H2F3A5A.Times(x.Tint));
+        c.RoundRectC(0, 0, w, h, 16, SlotFace.Times(x.Tint));
         c.Gradient(-w / 2 + 6, -h / 2 + 6, w - 12, h * 0.4f, Ink.Fade(0.25f * x.Tint.A), Ink.Fade(0));
         c.RoundRectLineC(0, 0, w - 8, h - 8, 12, 2, Palette.PanelLine.Times(x.Tint));
     }) { Still = true };
@@ -678,22 +426,4 @@ public static class UiArt
         c.Wheel(-s * 0.32f, -s * 0.08f, s * 0.26f, x.RealTime * 2f);
         c.Text("x2", s * 0.38f, 0, s * 0.5f, Palette.Text, TextAlign.Centre, 4, Ink);
     });
-
-    /// <summary>The colours these drawings use, parsed once rather than every frame.</summary>
-    private static class Hue
-    {
-        public static readonly Color4 H2A3350 = Color4.Hex("#2A3350");
-        public static readonly Color4 H2B3452 = Color4.Hex("#2B3452");
-        public static readonly Color4 H2F3A5A = Color4.Hex("#2F3A5A");
-        public static readonly Color4 H3B4873 = Color4.Hex("#3B4873");
-        public static readonly Color4 H4A5A82 = Color4.Hex("#4A5A82");
-        public static readonly Color4 H4FA3E0 = Color4.Hex("#4FA3E0");
-        public static readonly Color4 H5A6480 = Color4.Hex("#5A6480");
-        public static readonly Color4 H62C98A = Color4.Hex("#62C98A");
-        public static readonly Color4 H9FE6C8 = Color4.Hex("#9FE6C8");
-        public static readonly Color4 HB06A12 = Color4.Hex("#B06A12");
-        public static readonly Color4 HD8DEEA = Color4.Hex("#D8DEEA");
-        public static readonly Color4 HE6EAF2 = Color4.Hex("#E6EAF2");
-        public static readonly Color4 HF6C9C0 = Color4.Hex("#F6C9C0");
-    }
 }

@@ -27,6 +27,9 @@ public sealed class SoundBank
     public readonly SoundClip Fail = new(nameof(Fail), SoundEffects.Fail, gain: 0.75f);
     public readonly SoundClip Countdown = new(nameof(Countdown), SoundEffects.Countdown, gain: 0.6f);
     public readonly SoundClip CountdownGo = new(nameof(CountdownGo), SoundEffects.CountdownGo, gain: 0.65f);
+    public readonly SoundClip NewRecord = new(nameof(NewRecord), SoundEffects.NewRecord, gain: 0.65f);
+    public readonly SoundClip Purchase = new(nameof(Purchase), SoundEffects.Purchase, gain: 0.6f);
+    public readonly SoundClip Refused = new(nameof(Refused), SoundEffects.Refused, gain: 0.6f);
 
     public readonly SoundClip MenuMusic = new(nameof(MenuMusic), () => LoopRenderer.Render(Songs.Menu()), loop: true, gain: MusicGain);
     public readonly SoundClip RideMusic = new(nameof(RideMusic), () => LoopRenderer.Render(Songs.Ride()), loop: true, gain: MusicGain);
@@ -37,6 +40,7 @@ public sealed class SoundBank
     public SoundBank()
     {
         All = [JumpSound, LandSound, Whoosh, CameraFlashSound, SCOpen, Dressing, Click, Coin, Fail, Countdown, CountdownGo,
+            NewRecord, Purchase, Refused,
             MenuMusic, RideMusic];
     }
 

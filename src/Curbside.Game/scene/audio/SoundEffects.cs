@@ -255,6 +255,54 @@ internal static class SoundEffects
         return Dsp.Shot(b, Soft);
     }
 
+    /// <summary>A new record: a quick rising arpeggio of bells, A5 C#6 E6 A6, then the chord rings with a shimmer.</summary>
+    public static ClipData NewRecord()
+    {
+        var b = new float[Dsp.Samples(1.4f)];
+        var rng = new Noise(1111);
+        ReadOnlySpan<float> notes = [81f, 85f, 88f, 93f];
+        for (int i = 0; i < notes.Length; i++)
+            Bell(b, Dsp.Samples(0.09f * i), Dsp.Hz(notes[i]), i == notes.Length - 1 ? 0.32f : 0.12f, i == notes.Length - 1 ? 1f : 0.7f);
+        int chord = Dsp.Samples(0.36f);
+        Bell(b, chord, Dsp.Hz(85f), 0.28f, 0.35f);
+        Bell(b, chord, Dsp.Hz(88f), 0.28f, 0.35f);
+        Air(b, chord, Dsp.Samples(1.2f), ref rng, 7000f, 1.2f, 0.08f);
+        return Dsp.Shot(b, Soft);
+    }
+
+    /// <summary>A purchase: wheels poured onto the counter (a run of clinks), then a bright two-note chime, E6 and B6.</summary>
+    public static ClipData Purchase()
+    {
+        var b = new float[Dsp.Samples(0.9f)];
+        var rng = new Noise(1212);
+        for (int i = 0; i < 6; i++)
+        {
+            int at = Dsp.Samples(0.03f * i + 0.006f * (i % 2));
+            Mode(b, at, 2400f + 380f * (i % 3), 0.012f, 0.32f - 0.03f * i);
+            Burst(b, at, ref rng, Svf.Make(5200f, 1.2f), 0.0012f, 0.2f);
+        }
+        int chime = Dsp.Samples(0.2f);
+        Bell(b, chime, Dsp.Hz(88f), 0.12f, 0.75f);
+        Bell(b, chime + Dsp.Samples(0.085f), Dsp.Hz(95f), 0.25f, 0.9f);
+        return Dsp.Shot(b, Soft);
+    }
+
+    /// <summary>A refused buy: two low, dull knocks falling a tone, as if the counter said no.</summary>
+    public static ClipData Refused()
+    {
+        var b = new float[Dsp.Samples(0.36f)];
+        var rng = new Noise(1313);
+        Sweep(b, 0, 260f, 200f, 0.02f, 0.05f, 0.8f);
+        Mode(b, 0, 392f, 0.03f, 0.3f);
+        Burst(b, 0, ref rng, Svf.Make(900f, 0.8f), 0.004f, 0.3f, lowPass: true);
+        int second = Dsp.Samples(0.13f);
+        Sweep(b, second, 230f, 175f, 0.02f, 0.06f, 0.85f);
+        Mode(b, second, 349f, 0.035f, 0.3f);
+        Burst(b, second, ref rng, Svf.Make(900f, 0.8f), 0.004f, 0.3f, lowPass: true);
+        for (int i = 0; i < b.Length; i++) b[i] = Dsp.SoftClip(b[i] * 1.4f);
+        return Dsp.Shot(b, Soft);
+    }
+
     private static float Smooth(float u) => u * u * (3f - 2f * u);
 
     private static float Square(float u) => u * u;
