@@ -484,10 +484,15 @@ public sealed unsafe class Renderer : IDisposable
     /// <summary>Lays down a kept picture with the drawing's origin at this point of the full-size drawing.</summary>
     private void Show(KeptPicture p, float x, float y)
     {
-        FlushRun();
         // on whole pixels, as it was drawn
         x = MathF.Round(x / shrink);
         y = MathF.Round(y / shrink);
+        // the shapes drawn before it need laying down first only where it covers them: apart,
+        // they wait and go down with the shapes after it, which saves a round trip on the scene
+        var run = canvas.KeptBox();
+        if (run.X1 > run.X0 && run.X0 < (x + p.X + p.Width) * shrink && run.X1 > (x + p.X) * shrink
+            && run.Y0 < (y + p.Y + p.Height) * shrink && run.Y1 > (y + p.Y) * shrink)
+            FlushRun();
         float w = PictureWidth * Supersample / shrink, h = PictureHeight * Supersample / shrink;
         const int tile = PictureCache.Tile;
         for (int r = 0; r < p.Rows; r++)

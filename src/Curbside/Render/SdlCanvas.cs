@@ -84,6 +84,7 @@ public sealed unsafe class SdlCanvas : ICanvas
         Flush();
         capturing = true;
         captureCalls = 0;
+        boxed = 0;
         callStart = 0;
     }
 
@@ -92,16 +93,26 @@ public sealed unsafe class SdlCanvas : ICanvas
     {
         Flush();
         capturing = false;
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        for (int i = 0; i < vertexCount; i++)
+        return KeptBox();
+    }
+
+    // the box of what is kept so far, grown as more is drawn
+    private int boxed;
+    private float bx0, by0, bx1, by1;
+
+    /// <summary>The pixel box of what is kept so far, empty when nothing is.</summary>
+    internal (float X0, float Y0, float X1, float Y1) KeptBox()
+    {
+        if (boxed == 0) { bx0 = by0 = float.MaxValue; bx1 = by1 = float.MinValue; }
+        for (; boxed < vertexCount; boxed++)
         {
-            var p = vertices[i].position;
-            if (p.x < x0) x0 = p.x;
-            if (p.x > x1) x1 = p.x;
-            if (p.y < y0) y0 = p.y;
-            if (p.y > y1) y1 = p.y;
+            var p = vertices[boxed].position;
+            if (p.x < bx0) bx0 = p.x;
+            if (p.x > bx1) bx1 = p.x;
+            if (p.y < by0) by0 = p.y;
+            if (p.y > by1) by1 = p.y;
         }
-        return vertexCount == 0 ? default : (x0, y0, x1, y1);
+        return vertexCount == 0 ? default : (bx0, by0, bx1, by1);
     }
 
     /// <summary>Draws what was kept onto the renderer's current target, moved by (dx, dy) pixels.</summary>
@@ -132,6 +143,7 @@ public sealed unsafe class SdlCanvas : ICanvas
     internal void DropCapture()
     {
         vertexCount = 0;
+        boxed = 0;
         captureCalls = 0;
         batchTexture = null;
     }
