@@ -1,0 +1,84 @@
+using Curbside.Platform;
+using Curbside.Render;
+using Curbside.Tests.Flow;
+using Curbside.Text;
+using SDL;
+using static SDL.SDL3;
+
+namespace Curbside.Tests.Window;
+
+/// <summary>
+/// The renderer on a plain surface of its own (no display needed): a frame put together from
+/// kept pictures looks like the same frame drawn shape by shape.
+/// </summary>
+public sealed unsafe class KeptPictureTests : IDisposable
+{
+    private static readonly GameFont Font = GameFont.Load(_ => { });
+    private readonly SDL_Surface* surface;
+    private readonly SDL_Renderer* sdl;
+    private readonly Renderer renderer;
+
+    public KeptPictureTests()
+    {
+        surface = SDL_CreateSurface(Renderer.PictureWidth, Renderer.PictureHeight, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888);
+        sdl = SDL_CreateSoftwareRenderer(surface);
+        Assert.True(sdl != null, SDL_GetError());
+        renderer = new Renderer(sdl, Font);
+        Assert.True(renderer.IsReady);
+    }
+
+    private byte[] Picture()
+    {
+        SDL_SetRenderTarget(sdl, renderer.Picture);
+        var s = SDL_RenderReadPixels(sdl, null);
+        SDL_SetRenderTarget(sdl, null);
+        Assert.True(s != null, SDL_GetError());
+        var rgba = SDL_ConvertSurface(s, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888);
+        SDL_DestroySurface(s);
+        var bytes = new byte[rgba->w * rgba->h * 4];
+        for (int y = 0; y < rgba->h; y++)
+            new ReadOnlySpan<byte>((byte*)rgba->pixels + y * rgba->pitch, rgba->w * 4).CopyTo(bytes.AsSpan(y * rgba->w * 4));
+        SDL_DestroySurface(rgba);
+        return bytes;
+    }
+
+    /// <summary>Share of pixels whose colour differs by more than 5% in some channel.</summary>
+    private static double Differing(byte[] a, byte[] b)
+    {
+        int n = 0;
+        for (int i = 0; i < a.Length; i += 4)
+            for (int c = 0; c < 3; c++)
+                if (Math.Abs(a[i + c] - b[i + c]) > 13) { n++; break; }
+        return n / (a.Length / 4.0);
+    }
+
+    private byte[] Drawn(GameProcess game, bool keep)
+    {
+        renderer.KeepsPictures = keep;
+        renderer.Draw(game);
+        // the second frame lays down what the first one kept
+        renderer.Draw(game);
+        return Picture();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void KeptPicturesLookLikeEveryShapeDrawn(bool riding)
+    {
+        using var ride = new HeldRide(seed: 3, start: riding);
+        ride.Frames(90);
+        var every = Drawn(ride.Game, keep: false);
+        var kept = Drawn(ride.Game, keep: true);
+        Assert.True(renderer.KeptPictures > 10, $"only {renderer.KeptPictures} pictures kept");
+        // only edges move by up to half a pixel
+        Assert.InRange(Differing(every, kept), 0, 0.02);
+    }
+
+    public void Dispose()
+    {
+        renderer.Dispose();
+        SDL_DestroyRenderer(sdl);
+        SDL_DestroySurface(surface);
+    }
+}
