@@ -24,17 +24,14 @@ public sealed class DailyRide
     public GhostRide? Best { get; private set; }
     public readonly RideHistory History;
 
-    private readonly string? path;
-    private readonly GameLog log;
-    private bool failing;
+    private readonly SmallFile? file;
 
     private DailyRide(GameProcess game)
     {
-        log = game.Log;
         History = new RideHistory(game.DataFolder, game.Log);
         if (game.DataFolder == null) return;
-        path = Path.Combine(game.DataFolder, FileName);
-        Load();
+        file = new SmallFile(Path.Combine(game.DataFolder, FileName), SizeLimit, "the daily ride's ghost", game.Log);
+        file.Load(Parse, "the day starts without one");
     }
 
     public static DailyRide Of(GameProcess game) => game.Resource(() => new DailyRide(game));
@@ -80,51 +77,28 @@ public sealed class DailyRide
         Save();
     }
 
-    private void Load()
+    private bool Parse(byte[] bytes)
     {
-        var result = SmallFile.TryRead(path!, SizeLimit, out var bytes, out var why);
-        if (result == SmallFile.ReadResult.Missing || (result == SmallFile.ReadResult.Read && bytes.Length == 0)) return;
-        if (result == SmallFile.ReadResult.Read)
+        try
         {
-            try
-            {
-                using var doc = JsonDocument.Parse(bytes);
-                var root = doc.RootElement;
-                if (root.ValueKind == JsonValueKind.Object)
-                {
-                    if (root.TryGetProperty("showGhost", out var show) && show.ValueKind == JsonValueKind.False) ShowGhost = false;
-                    if (!root.TryGetProperty("ghost", out var g) || g.ValueKind == JsonValueKind.Null) return;
-                    Best = GhostRide.Read(g);
-                    if (Best != null) return;
-                }
-            }
-            catch (JsonException) { }
+            using var doc = JsonDocument.Parse(bytes);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return false;
+            if (root.TryGetProperty("showGhost", out var show) && show.ValueKind == JsonValueKind.False) ShowGhost = false;
+            if (!root.TryGetProperty("ghost", out var g) || g.ValueKind == JsonValueKind.Null) return true;
+            Best = GhostRide.Read(g);
+            return Best != null;
         }
-        string? aside = result == SmallFile.ReadResult.Read ? SmallFile.KeepAside(path!) : null;
-        log.Error($"The daily ride's ghost could not be read ({why ?? "it is damaged"}); the day starts without one"
-            + (aside != null ? $", and the old file is kept as {Path.GetFileName(aside)}." : "."));
+        catch (JsonException) { return false; }
     }
 
-    private void Save()
+    private void Save() => file?.Save(w =>
     {
-        if (path == null) return;
-        var buffer = new System.Buffers.ArrayBufferWriter<byte>(64 * 1024);
-        using (var w = new Utf8JsonWriter(buffer))
-        {
-            w.WriteStartObject();
-            w.WriteBoolean("showGhost", ShowGhost);
-            w.WritePropertyName("ghost");
-            if (Best != null) Best.Write(w);
-            else w.WriteNullValue();
-            w.WriteEndObject();
-        }
-        if (SmallFile.TryWrite(path, buffer.WrittenSpan, out var why))
-        {
-            if (failing) log.Info("The daily ride's ghost is saved again.");
-            failing = false;
-            return;
-        }
-        if (!failing) log.Error($"The daily ride's ghost could not be saved: {why}");
-        failing = true;
-    }
+        w.WriteStartObject();
+        w.WriteBoolean("showGhost", ShowGhost);
+        w.WritePropertyName("ghost");
+        if (Best != null) Best.Write(w);
+        else w.WriteNullValue();
+        w.WriteEndObject();
+    }, indented: false, 64 * 1024);
 }

@@ -22,9 +22,7 @@ public sealed class RideHistory
     public const string CauseGap = "gap", CauseTrick = "trick", CauseObstacle = "obstacle";
 
     private readonly List<RideEntry> rides = new(Kept + 1);
-    private readonly string? path;
-    private readonly GameLog log;
-    private bool failing;
+    private readonly SmallFile? file;
 
     public IReadOnlyList<RideEntry> Rides => rides;
 
@@ -33,10 +31,9 @@ public sealed class RideHistory
 
     public RideHistory(string? folder, GameLog log)
     {
-        this.log = log;
         if (folder == null) return;
-        path = Path.Combine(folder, FileName);
-        Load();
+        file = new SmallFile(Path.Combine(folder, FileName), SizeLimit, "the ride history", log);
+        if (!file.Load(Parse, "it starts afresh")) rides.Clear();
     }
 
     public void Add(RideEntry ride)
@@ -77,18 +74,6 @@ public sealed class RideHistory
 
     // ---- the file ------------------------------------------------------------------------------
 
-    private void Load()
-    {
-        var result = SmallFile.TryRead(path!, SizeLimit, out var bytes, out var why);
-        if (result == SmallFile.ReadResult.Missing) return;
-        if (result == SmallFile.ReadResult.Read && bytes.Length == 0) return;
-        if (result == SmallFile.ReadResult.Read && Parse(bytes)) return;
-        rides.Clear();
-        string? aside = result == SmallFile.ReadResult.Read ? SmallFile.KeepAside(path!) : null;
-        log.Error($"The ride history could not be read ({why ?? "it is damaged"}); it starts afresh"
-            + (aside != null ? $", and the old file is kept as {Path.GetFileName(aside)}." : "."));
-    }
-
     private bool Parse(byte[] bytes)
     {
         try
@@ -117,36 +102,23 @@ public sealed class RideHistory
 
     private static string Cause(string? s) => s switch { CauseGap => CauseGap, CauseTrick => CauseTrick, _ => CauseObstacle };
 
-    private void Save()
+    private void Save() => file?.Save(w =>
     {
-        if (path == null) return;
-        var buffer = new System.Buffers.ArrayBufferWriter<byte>(4096);
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        w.WriteStartObject();
+        w.WriteStartArray("rides");
+        foreach (var r in rides)
         {
             w.WriteStartObject();
-            w.WriteStartArray("rides");
-            foreach (var r in rides)
-            {
-                w.WriteStartObject();
-                w.WriteString("date", r.Date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
-                w.WriteBoolean("daily", r.Daily);
-                w.WriteNumber("score", r.Score);
-                w.WriteNumber("seconds", r.Seconds);
-                w.WriteNumber("wheels", r.Wheels);
-                w.WriteNumber("tricks", r.Tricks);
-                w.WriteString("cause", r.Cause);
-                w.WriteEndObject();
-            }
-            w.WriteEndArray();
+            w.WriteString("date", r.Date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
+            w.WriteBoolean("daily", r.Daily);
+            w.WriteNumber("score", r.Score);
+            w.WriteNumber("seconds", r.Seconds);
+            w.WriteNumber("wheels", r.Wheels);
+            w.WriteNumber("tricks", r.Tricks);
+            w.WriteString("cause", r.Cause);
             w.WriteEndObject();
         }
-        if (SmallFile.TryWrite(path, buffer.WrittenSpan, out var why))
-        {
-            if (failing) log.Info("The ride history is saved again.");
-            failing = false;
-            return;
-        }
-        if (!failing) log.Error($"The ride history could not be saved: {why}");
-        failing = true;
-    }
+        w.WriteEndArray();
+        w.WriteEndObject();
+    }, indented: true);
 }
