@@ -48,6 +48,8 @@ public sealed partial class DailyMenus : GameBehaviour
             foreach (var (label, en, rus) in Texts) SetText(label, ru ? rus : en);
             shownVersion = -1;
         }
+        // the card's numbers are worked out only while it is up
+        if (!HistoryPanel.ActiveSelf) return;
         var day = Game.Today;
         if (shownVersion != daily.History.Version || shownDay != day)
         {
