@@ -93,17 +93,10 @@ public class GamepadRideTests
     [Fact]
     public void AGamepadSessionRecordedReplaysByteForByte()
     {
-        var heard = new MemoryLogSink();
-        var options = new ProcessOptions { Seed = 9, StoreMedium = new MemoryStoreMedium(), AdvertsFor = GameSetup.HouseAdverts };
-        options.LogSinks.Add(heard);
-        var game = GameSetup.Create(options);
-        var recorder = new ScriptRecorder(game, 60, houseAdverts: true);
-        var snapshots = new SnapshotWriter(HeadlessRunner.Sections);
-        heard.Lines.Clear();
-        snapshots.Attach(game, heard);
-        game.Start(CurbsideGame.SceneName);
+        using var session = new RecordedSession(new ProcessOptions { Seed = 9, StoreMedium = new MemoryStoreMedium(), AdvertsFor = GameSetup.HouseAdverts }, houseAdverts: true);
+        var game = session.Game;
         var pad = game.Controls;
-        void Frames(int n) { for (int i = 0; i < n; i++) game.RunFrame(1 / 60.0); }
+        void Frames(int n) => session.Frames(n);
 
         pad.PadAdded("Test Pad");
         Frames(10);
@@ -138,18 +131,14 @@ public class GamepadRideTests
         Frames(30);
         Assert.True(game.Shared<SharedState>().Paused);
         Assert.Equal("Ru", game.Store.GetText(SavedKeys.Language));
-        string script = recorder.Finish();
-        var original = snapshots.Write(game);
-        game.Dispose();
+        var (script, original) = session.Finish();
 
         foreach (var line in new[] { "gamepad added \"Test Pad\"", "gamepad hold dpad-right", "gamepad let a", "gamepad stick 0.95 0.1", "gamepad hold lt",
                      "gamepad let lt\ngamepad removed \"Test Pad\"", "key hold Tab" })
             Assert.Contains(line, script);
         // what the pad's presses became is not written twice
         Assert.DoesNotContain("pointer", script);
-        using var ms = new MemoryStream();
-        Assert.Equal(0, HeadlessRunner.Run(Script.Parse(script, "recorded"), null, ms, TextWriter.Null));
-        Assert.Equal(Encoding.UTF8.GetString(original), Encoding.UTF8.GetString(ms.ToArray()));
+        Assert.Equal(original, RecordedSession.Replay(script));
     }
 
     /// <summary>A session on rebound keys and buttons writes its bindings, so its replay on a folder without them is the same.</summary>
@@ -158,19 +147,12 @@ public class GamepadRideTests
     {
         using var folder = new Curbside.Tests.Ads.TempFolder();
         folder.Write("settings.json", """{"keys": {"up": ["I"]}, "gamepad": {"jump": ["X"], "slowMotion": ["rt"]}}""");
-        var heard = new MemoryLogSink();
-        var options = new ProcessOptions { Seed = 3, DataFolder = folder.Path, StoreMedium = new MemoryStoreMedium() };
-        options.LogSinks.Add(heard);
-        var game = GameSetup.Create(options);
-        game.Store.SetText(SavedKeys.Language, "En");
-        game.Store.SetInt(SavedKeys.FirstLaunch, 1);
-        var recorder = new ScriptRecorder(game, 60, houseAdverts: false);
-        var snapshots = new SnapshotWriter(HeadlessRunner.Sections);
-        heard.Lines.Clear();
-        snapshots.Attach(game, heard);
-        game.Start(CurbsideGame.SceneName);
+        using var session = new RecordedSession(new ProcessOptions { Seed = 3, DataFolder = folder.Path, StoreMedium = new MemoryStoreMedium() }, houseAdverts: false,
+            store => { store.SetText(SavedKeys.Language, "En"); store.SetInt(SavedKeys.FirstLaunch, 1); });
+        var game = session.Game;
         var pad = game.Controls;
-        void Frames(int n) { for (int i = 0; i < n; i++) game.RunFrame(1 / 60.0); }
+        var heard = session.Heard;
+        void Frames(int n) => session.Frames(n);
 
         Frames(10);
         pad.KeyDown(Key.D);
@@ -186,15 +168,11 @@ public class GamepadRideTests
         Frames(10);
         // I swiped up: under the default keys it would have done nothing
         Assert.Contains(heard.Lines, l => l.Text == "Y > 0");
-        string script = recorder.Finish();
-        var original = snapshots.Write(game);
-        game.Dispose();
+        var (script, original) = session.Finish();
 
         Assert.Contains("bind keys ", script);
         Assert.Contains("bind gamepad ", script);
-        using var ms = new MemoryStream();
-        Assert.Equal(0, HeadlessRunner.Run(Script.Parse(script, "recorded"), null, ms, TextWriter.Null));
-        Assert.Equal(Encoding.UTF8.GetString(original), Encoding.UTF8.GetString(ms.ToArray()));
+        Assert.Equal(original, RecordedSession.Replay(script));
     }
 
     [Theory]

@@ -5,6 +5,7 @@ using System.Text.Json.Nodes;
 using Curbside.Game;
 using Curbside.Headless;
 using Curbside.Platform;
+using Curbside.Tests.Support;
 
 namespace Curbside.Tests.Replay;
 
@@ -73,19 +74,11 @@ public class RecordAndReplay
     [Fact]
     public void ARecordingWithSeveralPointersReplaysByteForByte()
     {
-        var heard = new MemoryLogSink();
-        var options = new ProcessOptions { Seed = 5, StoreMedium = new MemoryStoreMedium(), AdvertsFor = GameSetup.HouseAdverts };
-        options.LogSinks.Add(heard);
-        var game = GameSetup.Create(options);
-        game.Store.SetText(SavedKeys.Language, "En");
-        game.Store.SetInt(SavedKeys.FirstLaunch, 1);
-        var recorder = new ScriptRecorder(game, 60, houseAdverts: true);
-        var snapshots = new SnapshotWriter(HeadlessRunner.Sections);
-        heard.Lines.Clear();
-        snapshots.Attach(game, heard);
-        game.Start(CurbsideGame.SceneName);
+        using var session = new RecordedSession(new ProcessOptions { Seed = 5, StoreMedium = new MemoryStoreMedium(), AdvertsFor = GameSetup.HouseAdverts }, houseAdverts: true,
+            store => { store.SetText(SavedKeys.Language, "En"); store.SetInt(SavedKeys.FirstLaunch, 1); });
+        var game = session.Game;
         var input = game.Input;
-        void Frames(int n) { for (int i = 0; i < n; i++) game.RunFrame(1 / 60.0); }
+        void Frames(int n) => session.Frames(n);
 
         Frames(5);
         input.Swipe(new Vector2(100, 0));
@@ -107,15 +100,11 @@ public class RecordAndReplay
         input.CancelAll();
         Frames(30);
         Assert.Equal(1f, game.TimeScale);
-        string script = recorder.Finish();
-        var original = snapshots.Write(game);
-        game.Dispose();
+        var (script, original) = session.Finish();
 
         foreach (var line in new[] { "pointer 1 down ", "pointer -1 drag 0 100", "pointer move 640 421", "pointer 2 cancel", "pointer cancel all" })
             Assert.Contains(line, script);
-        using var ms = new MemoryStream();
-        Assert.Equal(0, HeadlessRunner.Run(Script.Parse(script, "recorded"), null, ms, TextWriter.Null));
-        Assert.Equal(Encoding.UTF8.GetString(original), Encoding.UTF8.GetString(ms.ToArray()));
+        Assert.Equal(original, RecordedSession.Replay(script));
     }
 
     [Theory]
