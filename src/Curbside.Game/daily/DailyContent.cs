@@ -66,7 +66,8 @@ public static class DailyContent
         menus.GhostOff = Icon("GhostOffIcon", (c, sz, col) => DailyArt.GhostIcon(c, sz, col, crossed: true), Color4.White);
         menus.GhostToggleBut = ui.Button(settings, "GhostToggleBut", -150, 206, 84, 84, RoundNeutral, nameof(SceneManScr.GhostToggle), Tap(sm.GhostToggle),
             daily.ShowGhost ? menus.GhostOn : menus.GhostOff, 64);
-        Say(ui.Text(settings, "GhostToggleBut caption", "ghost", -150, 262, TypeScale.Small, Palette.TextSecondary, TextAlign.Centre, 160), "ghost", "призрак");
+        // the caption rides on its button, so it steps aside with it while the delete question is up
+        Say(ui.Text(menus.GhostToggleBut, "GhostToggleBut caption", "ghost", 0, 56, TypeScale.Small, Palette.TextSecondary, TextAlign.Centre, 160), "ghost", "призрак");
 
         // the ghost: a drawing with a pose, and no body, so it touches nothing of the ride
         var ghost = s.Create("Ghost", null, new Vector3(rider.Object.X, rider.Object.Y, rider.Object.Position.Z + 0.05f));
