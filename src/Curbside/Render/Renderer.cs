@@ -49,7 +49,13 @@ public sealed unsafe class Renderer : IDisposable
 
     public readonly int Supersample;
 
-    private int lastPicture;
+    private SDL_Texture* lastTarget;
+
+    /// <summary>
+    /// Whether shapes that change are drawn at the picture's size with soft edges of their own
+    /// (at the design size); off, every frame is drawn at full size and shrunk, as it always was.
+    /// </summary>
+    public bool Feathers { get; set; } = true;
 
     /// <summary>Whether the last picture drawn was the same as the one before it.</summary>
     public bool SameAsBefore { get; private set; }
@@ -125,16 +131,15 @@ public sealed unsafe class Renderer : IDisposable
         float realDelta = (float)Math.Clamp(game.RealTime - lastRealTime, 0, 0.1);
         lastRealTime = game.RealTime;
 
-        // at the design size the frame is put together in the picture itself: the shapes between
-        // kept pictures are drawn at full size on the scene and shrunk onto it, a run at a time
-        shrink = FullDetail ? 1 : Supersample;
-        target = shrink == 1 ? scene : picture;
-        SDL_SetRenderTarget(renderer, target);
-        SDL_SetRenderDrawColor(renderer, ClearR, ClearG, ClearB, 0xFF);
-        SDL_RenderClear(renderer);
-        // colour by alpha, alpha added up: the picture stays opaque
-        SDL_SetRenderDrawBlendMode(renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
-        canvas.BeginCapture();
+        // at the design size the frame is put together in the picture itself, its shapes drawn
+        // there with soft edges of their own; in full detail it is drawn at full size and shrunk
+        bool feather = Feathers && !FullDetail;
+        shrink = feather ? Supersample : 1;
+        target = feather ? picture : scene;
+        if (target != lastTarget || canvas.Recording != null) canvas.ForgetLastFrame();
+        lastTarget = target;
+        canvas.BeginFrame();
+        canvas.Feather = feather ? Supersample : 0;
 
         DrawWorld(game);
         EasePresses(game, realDelta);
@@ -142,22 +147,33 @@ public sealed unsafe class Renderer : IDisposable
         canvas.Filter = ColourFilter.None;
         game.Scene.RunOverlayHooks(overlay);
 
-        FlushRun();
-        canvas.EndCapture();
-        canvas.DropCapture();
-        int fingerprint = canvas.NewPicture();
-        SameAsBefore = fingerprint == lastPicture;
-        lastPicture = fingerprint;
-
-        if (target == scene)
+        // a frame that made kept pictures is laid down whole: a texture may be new behind an old handle
+        if (keptThisFrame > 0) canvas.ForgetLastFrame();
+        int size = shrink == 1 ? Supersample : 1;
+        bool changed = canvas.EndFrame(1f / shrink, PictureWidth * size, PictureHeight * size, out var box);
+        SameAsBefore = !changed;
+        if (changed && box.w > 0 && box.h > 0)
         {
-            // shrink by the supersample factor: at two, each picture pixel is the mean of its 2×2 block
-            SDL_SetRenderTarget(renderer, picture);
-            SDL_SetRenderDrawColor(renderer, 0, 0, 0, 0xFF);
-            SDL_RenderClear(renderer);
-            SDL_SetTextureBlendMode(scene, SDL_BlendMode.SDL_BLENDMODE_NONE);
-            SDL_RenderTexture(renderer, scene, null, null);
+            // only where the picture changed: the rest of it stands as it was
+            SDL_SetRenderTarget(renderer, target);
+            SDL_SetRenderClipRect(renderer, &box);
+            SDL_SetRenderDrawBlendMode(renderer, SDL_BlendMode.SDL_BLENDMODE_NONE);
+            SDL_SetRenderDrawColor(renderer, ClearR, ClearG, ClearB, 0xFF);
+            var all = new SDL_FRect { x = box.x, y = box.y, w = box.w, h = box.h };
+            SDL_RenderFillRect(renderer, &all);
+            // colour by alpha, alpha added up: the picture stays opaque
+            SDL_SetRenderDrawBlendMode(renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+            canvas.SendFrame(box);
+            SDL_SetRenderClipRect(renderer, null);
+            if (target == scene)
+            {
+                // shrink by the supersample factor: at two, each picture pixel is the mean of its 2×2 block
+                SDL_SetRenderTarget(renderer, picture);
+                SDL_SetTextureBlendMode(scene, SDL_BlendMode.SDL_BLENDMODE_NONE);
+                SDL_RenderTexture(renderer, scene, null, null);
+            }
         }
+        canvas.Feather = 0;
         SDL_SetRenderTarget(renderer, null);
 
         texts.EndFrame();
@@ -368,10 +384,13 @@ public sealed unsafe class Renderer : IDisposable
         {
             if (keptThisFrame >= KeepsPerFrame) return null;
             keptThisFrame++;
-            FlushRun();
+            var mark = canvas.Mark();
+            float feather = canvas.Feather;
+            canvas.Feather = 0;
             canvas.Begin(Affine.YUpAt(0, 0, key.Scale));
             Run(game, (Sprite)key.Drawing, o, context);
-            p = Keep(key);
+            canvas.Feather = feather;
+            p = Keep(key, mark);
         }
         return p == null || p.Unkept ? null : p;
     }
@@ -385,47 +404,17 @@ public sealed unsafe class Renderer : IDisposable
         {
             if (keptThisFrame >= KeepsPerFrame) return false;
             keptThisFrame++;
-            FlushRun();
+            var mark = canvas.Mark();
+            float feather = canvas.Feather;
+            canvas.Feather = 0;
             canvas.Begin(Affine.YUpAt(0, 0, Supersample));
             DrawLabel(label, w);
-            p = Keep(key);
+            canvas.Feather = feather;
+            p = Keep(key, mark);
         }
         if (p == null || p.Unkept) return false;
         Show(p, at.X, at.Y);
         return true;
-    }
-
-    /// <summary>
-    /// Lays down the shapes drawn since the last kept picture: straight onto the scene at full
-    /// size, or drawn on the scene within their box and shrunk from there onto the picture.
-    /// </summary>
-    private void FlushRun()
-    {
-        var box = canvas.EndCapture();
-        if (box.X1 > box.X0)
-        {
-            if (shrink == 1) canvas.DrawCapture(0, 0);
-            else
-            {
-                // whole blocks of the shrink, so each picture pixel is the mean of its own block
-                int w = PictureWidth * Supersample, h = PictureHeight * Supersample;
-                int x0 = Math.Clamp((int)MathF.Floor(box.X0 / shrink) * shrink, 0, w), y0 = Math.Clamp((int)MathF.Floor(box.Y0 / shrink) * shrink, 0, h);
-                int x1 = Math.Clamp((int)MathF.Ceiling(box.X1 / shrink) * shrink, 0, w), y1 = Math.Clamp((int)MathF.Ceiling(box.Y1 / shrink) * shrink, 0, h);
-                if (x1 > x0 && y1 > y0)
-                {
-                    var from = new SDL_FRect { x = x0, y = y0, w = x1 - x0, h = y1 - y0 };
-                    SDL_SetRenderTarget(renderer, scene);
-                    ClearToNothing(from);
-                    canvas.DrawCapture(0, 0);
-                    SDL_SetRenderTarget(renderer, picture);
-                    var to = new SDL_FRect { x = x0 / shrink, y = y0 / shrink, w = (x1 - x0) / shrink, h = (y1 - y0) / shrink };
-                    SDL_SetTextureBlendMode(scene, SDL_BlendMode.SDL_BLENDMODE_BLEND_PREMULTIPLIED);
-                    SDL_RenderTexture(renderer, scene, &from, &to);
-                }
-            }
-        }
-        canvas.DropCapture();
-        canvas.BeginCapture();
     }
 
     private void ClearToNothing(in SDL_FRect area)
@@ -437,9 +426,9 @@ public sealed unsafe class Renderer : IDisposable
     }
 
     /// <summary>Draws what the canvas kept into a new picture's tiles at the frame's size, and lets it go.</summary>
-    private KeptPicture? Keep(in PictureKey key)
+    private KeptPicture? Keep(in PictureKey key, (int, int) mark)
     {
-        var box = canvas.EndCapture();
+        var box = canvas.BoxSince(mark);
         int s = shrink, x = 0, y = 0, w = 0, h = 0;
         if (box.X1 > box.X0)
         {
@@ -462,22 +451,20 @@ public sealed unsafe class Renderer : IDisposable
                     {
                         SDL_SetRenderTarget(renderer, t);
                         ClearToNothing(new SDL_FRect { w = tw, h = th });
-                        canvas.DrawCapture(dx, dy);
+                        canvas.SendSince(mark, dx, dy);
                         continue;
                     }
                     // drawn at full size on the scene, then shrunk into the tile as it is
                     var from = new SDL_FRect { w = tw * s, h = th * s };
                     SDL_SetRenderTarget(renderer, scene);
                     ClearToNothing(from);
-                    canvas.DrawCapture(dx, dy);
+                    canvas.SendSince(mark, dx, dy);
                     SDL_SetRenderTarget(renderer, t);
                     SDL_SetTextureBlendMode(scene, SDL_BlendMode.SDL_BLENDMODE_NONE);
                     SDL_RenderTexture(renderer, scene, &from, null);
                 }
-            SDL_SetRenderTarget(renderer, target);
         }
-        canvas.DropCapture();
-        canvas.BeginCapture();
+        canvas.DropSince(mark);
         return p;
     }
 
@@ -487,12 +474,6 @@ public sealed unsafe class Renderer : IDisposable
         // on whole pixels, as it was drawn
         x = MathF.Round(x / shrink);
         y = MathF.Round(y / shrink);
-        // the shapes drawn before it need laying down first only where it covers them: apart,
-        // they wait and go down with the shapes after it, which saves a round trip on the scene
-        var run = canvas.KeptBox();
-        if (run.X1 > run.X0 && run.X0 < (x + p.X + p.Width) * shrink && run.X1 > (x + p.X) * shrink
-            && run.Y0 < (y + p.Y + p.Height) * shrink && run.Y1 > (y + p.Y) * shrink)
-            FlushRun();
         float w = PictureWidth * Supersample / shrink, h = PictureHeight * Supersample / shrink;
         const int tile = PictureCache.Tile;
         for (int r = 0; r < p.Rows; r++)

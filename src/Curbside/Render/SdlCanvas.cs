@@ -60,123 +60,211 @@ public sealed unsafe class SdlCanvas : ICanvas
     /// <summary>Draws on this renderer's current target from now on.</summary>
     internal void Target(SDL_Renderer* to) => renderer = to;
 
+    /// <summary>
+    /// While above zero, one pixel of the finished picture in the drawing's pixels: every shape
+    /// is drawn at that size with a soft edge of its own, a fringe about a pixel wide whose colour
+    /// fades out across the true outline. At zero shapes are drawn hard, to be shrunk for smoothness.
+    /// </summary>
+    internal float Feather;
 
-    // everything sent since the picture began, to tell a picture that stood still
-    private HashCode picture;
-
-    /// <summary>Starts a new picture; the fingerprint of the one before is returned.</summary>
-    internal int NewPicture()
+    // A frame is written down as it is drawn, not sent: a list of steps (runs of triangles of one
+    // texture, or a kept picture laid down) over one list of vertices. At its end the frame is
+    // laid down at once, or only where it differs from the one before, or not at all.
+    private struct Step
     {
-        int done = picture.ToHashCode();
-        picture = new HashCode();
-        return done;
+        public nint Texture;
+        public int First, Count;          // vertices, for a run of triangles
+        public SDL_FRect Rect;            // where a kept picture goes, for a blit
+        public bool IsBlit;
+        public int Print;                 // what it draws, to tell a step that changed
+        public float X0, Y0, X1, Y1;      // the pixels it can touch
     }
 
-    // while capturing, the calls of one drawing are kept, not sent, to be drawn into a kept picture
-    private bool capturing;
-    private int callStart;
-    private int captureCalls;
-    private (nint Texture, int First, int Count)[] calls = new (nint, int, int)[16];
+    private Step[] steps = new Step[256];
+    private int stepCount, runStart;
+    private Step[] lastSteps = new Step[256];
+    private int lastStepCount = -1;
 
-    /// <summary>Starts keeping what is drawn instead of sending it (see <see cref="DrawCapture"/>).</summary>
-    internal void BeginCapture()
+    /// <summary>Starts writing down a new frame.</summary>
+    internal void BeginFrame()
+    {
+        vertexCount = 0;
+        stepCount = 0;
+        runStart = 0;
+        batchTexture = null;
+    }
+
+    /// <summary>Forgets the frame before, so the next one is laid down whole.</summary>
+    internal void ForgetLastFrame() => lastStepCount = -1;
+
+    /// <summary>Where a drawing written down from now on begins (see <see cref="SendSince"/>).</summary>
+    internal (int Steps, int Vertices) Mark()
     {
         Flush();
-        capturing = true;
-        captureCalls = 0;
-        boxed = 0;
-        callStart = 0;
+        return (stepCount, vertexCount);
     }
 
-    /// <summary>Stops keeping; the pixel box of what was kept, empty when nothing was drawn.</summary>
-    internal (float X0, float Y0, float X1, float Y1) EndCapture()
+    /// <summary>The pixel box of the vertices written since the mark, empty when there are none.</summary>
+    internal (float X0, float Y0, float X1, float Y1) BoxSince((int Steps, int Vertices) mark)
     {
         Flush();
-        capturing = false;
-        return KeptBox();
-    }
-
-    // the box of what is kept so far, grown as more is drawn
-    private int boxed;
-    private float bx0, by0, bx1, by1;
-
-    /// <summary>The pixel box of what is kept so far, empty when nothing is.</summary>
-    internal (float X0, float Y0, float X1, float Y1) KeptBox()
-    {
-        if (boxed == 0) { bx0 = by0 = float.MaxValue; bx1 = by1 = float.MinValue; }
-        for (; boxed < vertexCount; boxed++)
+        if (vertexCount == mark.Vertices) return default;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = mark.Vertices; i < vertexCount; i++)
         {
-            var p = vertices[boxed].position;
-            if (p.x < bx0) bx0 = p.x;
-            if (p.x > bx1) bx1 = p.x;
-            if (p.y < by0) by0 = p.y;
-            if (p.y > by1) by1 = p.y;
+            var p = vertices[i].position;
+            if (p.x < x0) x0 = p.x;
+            if (p.x > x1) x1 = p.x;
+            if (p.y < y0) y0 = p.y;
+            if (p.y > y1) y1 = p.y;
         }
-        return vertexCount == 0 ? default : (bx0, by0, bx1, by1);
+        return (x0, y0, x1, y1);
     }
 
-    /// <summary>Draws what was kept onto the renderer's current target, moved by (dx, dy) pixels.</summary>
-    internal void DrawCapture(float dx, float dy)
+    /// <summary>Sends the steps written since the mark to the renderer's current target now, moved by (dx, dy) pixels.</summary>
+    internal void SendSince((int Steps, int Vertices) mark, float dx, float dy)
     {
-        for (int i = 0; i < vertexCount; i++)
+        Flush();
+        for (int i = mark.Vertices; i < vertexCount; i++)
         {
             vertices[i].position.x += dx;
             vertices[i].position.y += dy;
         }
-        picture.AddBytes(MemoryMarshal.AsBytes(vertices.AsSpan(0, vertexCount)));
-        fixed (SDL_Vertex* v = vertices)
-            for (int i = 0; i < captureCalls; i++)
-            {
-                var (texture, first, count) = calls[i];
-                picture.Add(texture);
-                SDL_RenderGeometry(renderer, (SDL_Texture*)texture, v + first, count, null, 0);
-                Recording?.Sent((SDL_Texture*)texture, vertices.AsSpan(first, count));
-            }
-        for (int i = 0; i < vertexCount; i++)
+        for (int i = mark.Steps; i < stepCount; i++) Send(in steps[i]);
+        for (int i = mark.Vertices; i < vertexCount; i++)
         {
             vertices[i].position.x -= dx;
             vertices[i].position.y -= dy;
         }
     }
 
-    /// <summary>Lets go of what was kept.</summary>
-    internal void DropCapture()
+    /// <summary>Lets go of everything written since the mark.</summary>
+    internal void DropSince((int Steps, int Vertices) mark)
     {
-        vertexCount = 0;
-        boxed = 0;
-        captureCalls = 0;
+        stepCount = mark.Steps;
+        vertexCount = mark.Vertices;
+        runStart = vertexCount;
         batchTexture = null;
     }
 
-    /// <summary>Draws a kept picture's texture at this pixel box, in the order of everything else.</summary>
+    /// <summary>Writes down a kept picture's texture at this pixel box, in the order of everything else.</summary>
     internal void Blit(SDL_Texture* texture, in SDL_FRect to)
     {
         Flush();
-        picture.Add((nint)texture);
-        picture.Add(to.x);
-        picture.Add(to.y);
-        fixed (SDL_FRect* r = &to) SDL_RenderTexture(renderer, texture, null, r);
-        Recording?.Blit();
+        ref var s = ref NewStep();
+        s.Texture = (nint)texture;
+        s.IsBlit = true;
+        s.Rect = to;
     }
 
-    /// <summary>Sends what is gathered to the renderer.</summary>
+    private ref Step NewStep()
+    {
+        if (stepCount == steps.Length) Array.Resize(ref steps, steps.Length * 2);
+        ref var s = ref steps[stepCount++];
+        s = default;
+        return ref s;
+    }
+
+    /// <summary>Closes the run of triangles gathered so far.</summary>
     internal void Flush()
     {
-        if (capturing)
+        if (vertexCount == runStart) return;
+        ref var s = ref NewStep();
+        s.Texture = (nint)batchTexture;
+        s.First = runStart;
+        s.Count = vertexCount - runStart;
+        runStart = vertexCount;
+    }
+
+    private void Send(in Step s)
+    {
+        if (s.IsBlit)
         {
-            if (vertexCount == callStart) return;
-            if (captureCalls == calls.Length) Array.Resize(ref calls, calls.Length * 2);
-            calls[captureCalls++] = ((nint)batchTexture, callStart, vertexCount - callStart);
-            callStart = vertexCount;
+            fixed (SDL_FRect* r = &s.Rect) SDL_RenderTexture(renderer, (SDL_Texture*)s.Texture, null, r);
+            Recording?.Blit();
             return;
         }
-        if (vertexCount == 0) return;
-        var sent = vertices.AsSpan(0, vertexCount);
-        picture.AddBytes(MemoryMarshal.AsBytes(sent));
-        picture.Add((nint)batchTexture);
-        fixed (SDL_Vertex* v = vertices) SDL_RenderGeometry(renderer, batchTexture, v, vertexCount, null, 0);
-        Recording?.Sent(batchTexture, vertices.AsSpan(0, vertexCount));
-        vertexCount = 0;
+        fixed (SDL_Vertex* v = vertices) SDL_RenderGeometry(renderer, (SDL_Texture*)s.Texture, v + s.First, s.Count, null, 0);
+        Recording?.Sent((SDL_Texture*)s.Texture, vertices.AsSpan(s.First, s.Count));
+    }
+
+    /// <summary>
+    /// Ends the frame written down: its vertices are scaled to the target's pixels, and it is
+    /// compared with the frame before, step by step. Returns whether anything changed, and the
+    /// box of target pixels where it did (the whole target when the steps do not line up).
+    /// </summary>
+    internal bool EndFrame(float scale, float width, float height, out SDL_Rect changed)
+    {
+        Flush();
+        if (scale != 1)
+            for (int i = 0; i < vertexCount; i++)
+            {
+                vertices[i].position.x *= scale;
+                vertices[i].position.y *= scale;
+            }
+        for (int i = 0; i < stepCount; i++)
+        {
+            ref var s = ref steps[i];
+            var print = new HashCode();
+            print.Add(s.Texture);
+            if (s.IsBlit)
+            {
+                print.Add(s.Rect.x); print.Add(s.Rect.y); print.Add(s.Rect.w); print.Add(s.Rect.h);
+                (s.X0, s.Y0, s.X1, s.Y1) = (s.Rect.x, s.Rect.y, s.Rect.x + s.Rect.w, s.Rect.y + s.Rect.h);
+            }
+            else
+            {
+                var run = vertices.AsSpan(s.First, s.Count);
+                print.AddBytes(MemoryMarshal.AsBytes(run));
+                float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+                foreach (ref readonly var v in run)
+                {
+                    if (v.position.x < x0) x0 = v.position.x;
+                    if (v.position.x > x1) x1 = v.position.x;
+                    if (v.position.y < y0) y0 = v.position.y;
+                    if (v.position.y > y1) y1 = v.position.y;
+                }
+                (s.X0, s.Y0, s.X1, s.Y1) = (x0, y0, x1, y1);
+            }
+            s.Print = print.ToHashCode();
+        }
+
+        bool lines = stepCount == lastStepCount;
+        float cx0 = float.MaxValue, cy0 = float.MaxValue, cx1 = float.MinValue, cy1 = float.MinValue;
+        if (lines)
+            for (int i = 0; i < stepCount; i++)
+            {
+                ref var now = ref steps[i];
+                ref var before = ref lastSteps[i];
+                if (now.Print == before.Print && now.IsBlit == before.IsBlit) continue;
+                cx0 = MathF.Min(cx0, MathF.Min(now.X0, before.X0));
+                cy0 = MathF.Min(cy0, MathF.Min(now.Y0, before.Y0));
+                cx1 = MathF.Max(cx1, MathF.Max(now.X1, before.X1));
+                cy1 = MathF.Max(cy1, MathF.Max(now.Y1, before.Y1));
+            }
+        if (lastSteps.Length < stepCount) Array.Resize(ref lastSteps, steps.Length);
+        Array.Copy(steps, lastSteps, stepCount);
+        lastStepCount = stepCount;
+
+        if (!lines) { changed = new SDL_Rect { w = (int)width, h = (int)height }; return true; }
+        if (cx1 < cx0) { changed = default; return false; }
+        // whole pixels, and one more around for the soft edges
+        int x = Math.Max(0, (int)MathF.Floor(cx0) - 1), y = Math.Max(0, (int)MathF.Floor(cy0) - 1);
+        int right = Math.Min((int)width, (int)MathF.Ceiling(cx1) + 1), bottom = Math.Min((int)height, (int)MathF.Ceiling(cy1) + 1);
+        changed = new SDL_Rect { x = x, y = y, w = Math.Max(0, right - x), h = Math.Max(0, bottom - y) };
+        return true;
+    }
+
+    /// <summary>Sends the frame's steps that touch this box to the renderer's current target.</summary>
+    internal void SendFrame(in SDL_Rect box)
+    {
+        float x0 = box.x, y0 = box.y, x1 = box.x + box.w, y1 = box.y + box.h;
+        for (int i = 0; i < stepCount; i++)
+        {
+            ref readonly var s = ref steps[i];
+            if (s.X1 < x0 || s.X0 > x1 || s.Y1 < y0 || s.Y0 > y1) continue;
+            Send(in s);
+        }
     }
 
     private void UseTexture(SDL_Texture* texture)
@@ -221,6 +309,7 @@ public sealed unsafe class SdlCanvas : ICanvas
     {
         var c = Paint(color);
         if (c.a == 0) return;
+        if (Feather > 0) { SoftQuad(x, y, w, h, c, c); return; }
         Quad(map.Apply(x, y), map.Apply(x + w, y), map.Apply(x + w, y + h), map.Apply(x, y + h), c, c, c, c);
     }
 
@@ -229,6 +318,7 @@ public sealed unsafe class SdlCanvas : ICanvas
         var b = Paint(bottom);
         var t = Paint(top);
         if (b.a == 0 && t.a == 0) return;
+        if (Feather > 0) { SoftQuad(x, y, w, h, b, t); return; }
         Quad(map.Apply(x, y), map.Apply(x + w, y), map.Apply(x + w, y + h), map.Apply(x, y + h), b, b, t, t);
     }
 
@@ -238,8 +328,9 @@ public sealed unsafe class SdlCanvas : ICanvas
         if (c.a == 0 || w <= 0 || h <= 0) return;
         radius = MathF.Min(radius, MathF.Min(w, h) / 2);
         if (radius <= 0) { Rect(x, y, w, h, color); return; }
-        int corner = Segments(radius * map.Scale, MathF.PI / 2);
+        int corner = Segments(Px(radius * map.Scale), MathF.PI / 2);
         int n = RoundRectPoints(ref points, x, y, w, h, radius, corner);
+        if (Feather > 0) { Colour(c); SoftFill(points, n, MathF.Min(w, h) * map.Scale, null); return; }
         Fan(map.Apply(x + w / 2, y + h / 2), points, n, c, closed: true);
     }
 
@@ -249,10 +340,11 @@ public sealed unsafe class SdlCanvas : ICanvas
         if (c.a == 0 || w <= 0 || h <= 0 || thickness <= 0) return;
         if (thickness * 2 >= MathF.Min(w, h)) { RoundRect(x, y, w, h, radius, color); return; }
         radius = MathF.Max(0, MathF.Min(radius, MathF.Min(w, h) / 2));
-        int corner = Segments(MathF.Max(radius, 1e-3f) * map.Scale, MathF.PI / 2);
+        int corner = Segments(Px(MathF.Max(radius, 1e-3f) * map.Scale), MathF.PI / 2);
         int n = RoundRectPoints(ref points, x, y, w, h, radius, corner);
         RoundRectPoints(ref inner, x + thickness, y + thickness, w - 2 * thickness, h - 2 * thickness,
             MathF.Max(0, radius - thickness), corner);
+        if (Feather > 0) { Colour(c); SoftBand(points, inner, n, closed: true, thickness * map.Scale); return; }
         Strip(points, inner, n, c, closed: true);
     }
 
@@ -262,13 +354,14 @@ public sealed unsafe class SdlCanvas : ICanvas
     {
         var c = Paint(color);
         if (c.a == 0 || rx <= 0 || ry <= 0) return;
-        int n = Segments(MathF.Max(rx, ry) * map.Scale, MathF.Tau);
+        int n = Segments(Px(MathF.Max(rx, ry) * map.Scale), MathF.Tau);
         Ensure(ref points, n);
         for (int i = 0; i < n; i++)
         {
             float a = MathF.Tau * i / n;
             points[i] = map.Apply(cx + rx * MathF.Cos(a), cy + ry * MathF.Sin(a));
         }
+        if (Feather > 0) { Colour(c); SoftFill(points, n, 2 * MathF.Min(rx, ry) * map.Scale, null); return; }
         Fan(map.Apply(cx, cy), points, n, c, closed: true);
     }
 
@@ -280,7 +373,7 @@ public sealed unsafe class SdlCanvas : ICanvas
         if (sweep == 0) return;
         bool full = MathF.Abs(sweep) >= MathF.Tau - 1e-4f;
         if (full) sweep = MathF.Tau;
-        int n = Segments(outerRadius * map.Scale, MathF.Abs(sweep));
+        int n = Segments(Px(outerRadius * map.Scale), MathF.Abs(sweep));
         int count = full ? n : n + 1;
         Ensure(ref points, count);
         Ensure(ref inner, count);
@@ -290,6 +383,21 @@ public sealed unsafe class SdlCanvas : ICanvas
             float cos = MathF.Cos(a), sin = MathF.Sin(a);
             points[i] = map.Apply(cx + outerRadius * cos, cy + outerRadius * sin);
             inner[i] = map.Apply(cx + MathF.Max(0, innerRadius) * cos, cy + MathF.Max(0, innerRadius) * sin);
+        }
+        if (Feather > 0)
+        {
+            Colour(c);
+            if (innerRadius > 0) SoftBand(points, inner, count, full, (outerRadius - innerRadius) * map.Scale);
+            else if (full) SoftFill(points, count, 2 * outerRadius * map.Scale, null);
+            else
+            {
+                // a slice: the centre, then the arc
+                Ensure(ref points, count + 1);
+                Array.Copy(points, 0, points, 1, count);
+                points[0] = map.Apply(cx, cy);
+                SoftFill(points, count + 1, MathF.Min(outerRadius, outerRadius * MathF.Abs(sweep)) * map.Scale, null);
+            }
+            return;
         }
         if (innerRadius <= 0) Fan(map.Apply(cx, cy), points, count, c, closed: full);
         else Strip(points, inner, count, c, closed: full);
@@ -306,6 +414,7 @@ public sealed unsafe class SdlCanvas : ICanvas
         float len = d.Length();
         if (len < 1e-4f) { Circle(x1, y1, thickness / 2, color); return; }
         Vector2 along = d / len, across = new Vector2(-along.Y, along.X) * half;
+        if (Feather > 0) { SoftLine(a, b, along, across, half, c); return; }
         Quad(a + across, b + across, b - across, a - across, c, c, c, c);
         Cap(b, along, across, half, c);
         Cap(a, -along, -across, half, c);
@@ -315,6 +424,7 @@ public sealed unsafe class SdlCanvas : ICanvas
     {
         var col = Paint(color);
         if (col.a == 0) return;
+        if (Feather > 0) { SoftTriangle(map.Apply(a), map.Apply(b), map.Apply(c), col); return; }
         BeginTriangles(3);
         Colour(col);
         Vertex(map.Apply(a));
@@ -328,6 +438,7 @@ public sealed unsafe class SdlCanvas : ICanvas
         if (c.a == 0 || pts.Length < 3) return;
         Ensure(ref points, pts.Length);
         for (int i = 0; i < pts.Length; i++) points[i] = map.Apply(pts[i]);
+        if (Feather > 0) { Colour(c); SoftFill(points, pts.Length, Breadth(points, pts.Length), null); return; }
         BeginTriangles((pts.Length - 2) * 3);
         Colour(c);
         for (int i = 1; i < pts.Length - 1; i++)
@@ -336,6 +447,236 @@ public sealed unsafe class SdlCanvas : ICanvas
             Vertex(points[i]);
             Vertex(points[i + 1]);
         }
+    }
+
+    // ---- soft edges --------------------------------------------------------------------------
+
+    private Vector2[] softIn = new Vector2[512], softOut = new Vector2[512], holeIn = new Vector2[512], holeOut = new Vector2[512];
+    private readonly SDL_FColor[] corners = new SDL_FColor[4];
+
+    /// <summary>A length in pixels of the finished picture.</summary>
+    private float Px(float drawn) => Feather > 0 ? drawn / Feather : drawn;
+
+    private void SoftQuad(float x, float y, float w, float h, SDL_FColor bottom, SDL_FColor top)
+    {
+        Ensure(ref points, 4);
+        points[0] = map.Apply(x, y);
+        points[1] = map.Apply(x + w, y);
+        points[2] = map.Apply(x + w, y + h);
+        points[3] = map.Apply(x, y + h);
+        corners[0] = corners[1] = bottom;
+        corners[2] = corners[3] = top;
+        SoftFill(points, 4, MathF.Min(MathF.Abs(w), MathF.Abs(h)) * map.Scale, corners);
+    }
+
+    /// <summary>
+    /// Moves every point of a closed outline along its corner's mitre: into <paramref name="inward"/>
+    /// by <paramref name="inset"/> pixels inwards, into <paramref name="outward"/> by
+    /// <paramref name="outset"/> outwards. The rim of a hole has its outside in the hole.
+    /// False when the outline encloses nothing.
+    /// </summary>
+    private static bool Offsets(Vector2[] rim, int n, float inset, float outset, bool hole, ref Vector2[] inward, ref Vector2[] outward)
+    {
+        Ensure(ref inward, n);
+        Ensure(ref outward, n);
+        float area = 0;
+        for (int i = 0; i < n; i++)
+        {
+            Vector2 a = rim[i], b = rim[i + 1 == n ? 0 : i + 1];
+            area += a.X * b.Y - a.Y * b.X;
+        }
+        if (MathF.Abs(area) < 1e-6f) return false;
+        float side = (area > 0 ? 1f : -1f) * (hole ? -1f : 1f);
+        // an edge too short to point anywhere takes the direction of the one before it
+        Vector2 prev = default;
+        for (int i = n - 1; i >= 0; i--)
+        {
+            var d = rim[i + 1 == n ? 0 : i + 1] - rim[i];
+            float l = d.Length();
+            if (l > 1e-4f) { prev = new Vector2(d.Y, -d.X) * (side / l); break; }
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var d = rim[i + 1 == n ? 0 : i + 1] - rim[i];
+            float l = d.Length();
+            var next = l > 1e-4f ? new Vector2(d.Y, -d.X) * (side / l) : prev;
+            // the mitre keeps both edges' offsets at their distance; a sharp tip is held to twice it
+            var sum = prev + next;
+            float k = 1 + Vector2.Dot(prev, next);
+            Vector2 m = k > 0.5f ? sum / k : sum.LengthSquared() > 1e-8f ? Vector2.Normalize(sum) * 2 : next;
+            inward[i] = rim[i] - m * inset;
+            outward[i] = rim[i] + m * outset;
+            prev = next;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// A convex outline (pixels) filled with a soft edge: the fill stops half a picture pixel
+    /// inside the outline and a fringe fades from it to nothing half a pixel outside. A shape
+    /// thinner than a pixel keeps a share of its colour to its thickness.
+    /// </summary>
+    private void SoftFill(Vector2[] rim, int n, float thickness, SDL_FColor[]? tints)
+    {
+        float half = Feather / 2;
+        float share = thickness >= Feather ? 1f : MathF.Max(thickness, 0) / Feather;
+        if (share <= 0 || !Offsets(rim, n, MathF.Min(half, thickness / 2), half, false, ref softIn, ref softOut)) return;
+        var c = colour;
+        BeginTriangles(n * 3 + n * 6);
+        if (tints == null)
+        {
+            // a fan from the middle: long slivers from one corner leave specks where they meet
+            var mid = Vector2.Zero;
+            for (int i = 0; i < n; i++) mid += softIn[i];
+            mid /= n;
+            var fill = Tint(null, c, 0, share);
+            for (int i = 0; i < n; i++)
+            {
+                Put(mid, fill);
+                Put(softIn[i], fill);
+                Put(softIn[i + 1 == n ? 0 : i + 1], fill);
+            }
+        }
+        else
+            for (int i = 1; i < n - 1; i++)
+            {
+                Put(softIn[0], Tint(tints, c, 0, share));
+                Put(softIn[i], Tint(tints, c, i, share));
+                Put(softIn[i + 1], Tint(tints, c, i + 1, share));
+            }
+        Fringe(softIn, softOut, n, true, tints, c, share, 0);
+    }
+
+    /// <summary>A band between two outlines of as many points (a frame, a ring, an arc), soft on every side.</summary>
+    private void SoftBand(Vector2[] outer, Vector2[] innerRim, int n, bool closed, float thickness)
+    {
+        float half = Feather / 2;
+        float share = thickness >= Feather ? 1f : MathF.Max(thickness, 0) / Feather;
+        if (share <= 0) return;
+        float inset = MathF.Min(half, thickness / 2);
+        var c = colour;
+        if (closed)
+        {
+            if (!Offsets(outer, n, inset, half, false, ref softIn, ref softOut)) return;
+            if (!Offsets(innerRim, n, inset, half, true, ref holeIn, ref holeOut))
+            {
+                // the hole closed up: a filled shape
+                SoftFill(outer, n, thickness, null);
+                return;
+            }
+            var fill = Tint(null, c, 0, share);
+            BeginTriangles(n * 6 * 3);
+            for (int i = 0; i < n; i++)
+            {
+                int j = i + 1 == n ? 0 : i + 1;
+                Put(softIn[i], fill); Put(softIn[j], fill); Put(holeIn[j], fill);
+                Put(softIn[i], fill); Put(holeIn[j], fill); Put(holeIn[i], fill);
+            }
+            Fringe(softIn, softOut, n, true, null, c, share, 0);
+            Fringe(holeIn, holeOut, n, true, null, c, share, 0);
+            return;
+        }
+        // an open band is one outline: along the outer rim, back along the inner one
+        int m = 2 * n;
+        Ensure(ref holeIn, m);
+        for (int i = 0; i < n; i++)
+        {
+            holeIn[i] = outer[i];
+            holeIn[m - 1 - i] = innerRim[i];
+        }
+        if (!Offsets(holeIn, m, inset, half, false, ref softIn, ref softOut)) return;
+        var f = Tint(null, c, 0, share);
+        BeginTriangles((n - 1) * 6 + m * 6);
+        for (int i = 0; i < n - 1; i++)
+        {
+            int a = i, b = i + 1, bi = m - 2 - i, ai = m - 1 - i;
+            Put(softIn[a], f); Put(softIn[b], f); Put(softIn[bi], f);
+            Put(softIn[a], f); Put(softIn[bi], f); Put(softIn[ai], f);
+        }
+        Fringe(softIn, softOut, m, true, null, c, share, 0);
+    }
+
+    /// <summary>A thick line with round ends, as one soft outline.</summary>
+    private void SoftLine(Vector2 a, Vector2 b, Vector2 along, Vector2 across, float half, SDL_FColor c)
+    {
+        int n = Segments(Px(half), MathF.PI);
+        Ensure(ref points, 2 * (n + 1));
+        for (int i = 0; i <= n; i++)
+        {
+            float t = MathF.PI * i / n;
+            float cos = MathF.Cos(t), sin = MathF.Sin(t) * half;
+            points[i] = b + across * cos + along * sin;
+            points[n + 1 + i] = a - across * cos - along * sin;
+        }
+        Colour(c);
+        SoftFill(points, 2 * (n + 1), 2 * half, null);
+    }
+
+    /// <summary>
+    /// A lone triangle is filled to its very edges and its fringe lies wholly outside, from half
+    /// its colour to nothing over half a pixel: triangles laid side by side meet without a seam.
+    /// </summary>
+    private void SoftTriangle(Vector2 a, Vector2 b, Vector2 c, SDL_FColor col)
+    {
+        Ensure(ref points, 3);
+        points[0] = a; points[1] = b; points[2] = c;
+        if (!Offsets(points, 3, 0, Feather / 2, false, ref softIn, ref softOut)) return;
+        BeginTriangles(3 + 18);
+        Put(a, col); Put(b, col); Put(c, col);
+        var edge = col;
+        edge.a *= 0.5f;
+        Fringe(points, softOut, 3, true, null, edge, 1f, 0);
+    }
+
+    /// <summary>The strip from an outline in its colour out to one in none.</summary>
+    private void Fringe(Vector2[] from, Vector2[] to, int n, bool closed, SDL_FColor[]? tints, SDL_FColor c, float share, int first)
+    {
+        int quads = closed ? n : n - 1;
+        BeginTriangles(quads * 6);
+        for (int i = first; i < quads; i++)
+        {
+            int j = i + 1 == n ? 0 : i + 1;
+            var ci = Tint(tints, c, i, share);
+            var cj = Tint(tints, c, j, share);
+            var oi = ci; oi.a = 0;
+            var oj = cj; oj.a = 0;
+            Put(from[i], ci); Put(to[i], oi); Put(to[j], oj);
+            Put(from[i], ci); Put(to[j], oj); Put(from[j], cj);
+        }
+    }
+
+    private static SDL_FColor Tint(SDL_FColor[]? tints, SDL_FColor c, int i, float share)
+    {
+        var t = tints != null ? tints[i] : c;
+        t.a *= share;
+        return t;
+    }
+
+    private void Put(Vector2 p, SDL_FColor c)
+    {
+        ref var v = ref vertices[vertexCount++];
+        v.position.x = p.X;
+        v.position.y = p.Y;
+        v.color = c;
+        v.tex_coord = default;
+    }
+
+    /// <summary>How wide a convex outline is at its narrowest, in pixels.</summary>
+    private static float Breadth(Vector2[] rim, int n)
+    {
+        if (n > 16) return float.MaxValue;
+        float least = float.MaxValue;
+        for (int i = 0; i < n; i++)
+        {
+            Vector2 a = rim[i], d = rim[i + 1 == n ? 0 : i + 1] - a;
+            float l = d.Length();
+            if (l < 1e-4f) continue;
+            float most = 0;
+            for (int j = 0; j < n; j++)
+                most = MathF.Max(most, MathF.Abs((rim[j].X - a.X) * d.Y - (rim[j].Y - a.Y) * d.X) / l);
+            least = MathF.Min(least, most);
+        }
+        return least;
     }
 
     // ---- text --------------------------------------------------------------------------------
