@@ -111,7 +111,7 @@ public static class Program
             $"{Table.N(r.DrawMs, 3)} ms ({Table.N(r.DrawP95, 3)})", "<= 5 ms", r.DrawMs <= 5);
         t.Add("window", "kept pictures held", $"{r.PicturesHeld} ({Table.N(r.PictureMegabytes, 1)} MB of textures)");
         t.Add("window", "game frame: update + draw", $"{Table.N(r.FrameMs, 3)} ms");
-        t.Add("window", $"bare SDL loop, every primitive ({r.Triangles:N0} triangles, {r.Texts} texts, {r.Calls} calls)", $"{Table.N(r.BareMs, 3)} ms ({Table.N(r.BareP95, 3)})");
+        t.Add("window", $"bare SDL loop, today's primitives (every shape at 2×, nothing kept: {r.Triangles:N0} triangles, {r.Texts} texts, {r.Calls} calls)", $"{Table.N(r.BareMs, 3)} ms ({Table.N(r.BareP95, 3)})");
         double ratio = r.FrameMs / r.BareMs;
         t.Add("window", "game frame / bare loop", $"{Table.N(ratio, 2)}x", "<= 1.2x", ratio <= 1.2);
         t.Add("window", "managed bytes per window frame", $"{Table.N(r.AllocatedPerFrame, 1)} B");

@@ -70,11 +70,14 @@ public static unsafe class WindowBench
 
             // one frame's primitives as the renderer sends them when it keeps no pictures: every shape, every frame
             var recording = new DrawRecording();
+            // at full size and hard-edged, to be shrunk, as every frame was drawn before soft edges
             host.Renderer.KeepsPictures = false;
+            host.Renderer.Feathers = false;
             host.Renderer.Canvas.Recording = recording;
             host.Draw();
             host.Renderer.Canvas.Recording = null;
             host.Renderer.KeepsPictures = true;
+            host.Renderer.Feathers = true;
             // and what a frame sends when the still art and the labels are kept
             var kept = new DrawRecording();
             host.Renderer.Canvas.Recording = kept;

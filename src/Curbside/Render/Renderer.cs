@@ -57,6 +57,9 @@ public sealed unsafe class Renderer : IDisposable
     /// </summary>
     public bool Feathers { get; set; } = true;
 
+    /// <summary>The next frame is laid down whole, not only where it changed (after the picture was lost or shown anew).</summary>
+    public void Invalidate() => canvas.ForgetLastFrame();
+
     /// <summary>Whether the last picture drawn was the same as the one before it.</summary>
     public bool SameAsBefore { get; private set; }
 
@@ -150,20 +153,24 @@ public sealed unsafe class Renderer : IDisposable
         // a frame that made kept pictures is laid down whole: a texture may be new behind an old handle
         if (keptThisFrame > 0) canvas.ForgetLastFrame();
         int size = shrink == 1 ? Supersample : 1;
-        bool changed = canvas.EndFrame(1f / shrink, PictureWidth * size, PictureHeight * size, out var box);
+        bool changed = canvas.EndFrame(1f / shrink, PictureWidth * size, PictureHeight * size);
         SameAsBefore = !changed;
-        if (changed && box.w > 0 && box.h > 0)
+        if (changed)
         {
             // only where the picture changed: the rest of it stands as it was
             SDL_SetRenderTarget(renderer, target);
-            SDL_SetRenderClipRect(renderer, &box);
-            SDL_SetRenderDrawBlendMode(renderer, SDL_BlendMode.SDL_BLENDMODE_NONE);
-            SDL_SetRenderDrawColor(renderer, ClearR, ClearG, ClearB, 0xFF);
-            var all = new SDL_FRect { x = box.x, y = box.y, w = box.w, h = box.h };
-            SDL_RenderFillRect(renderer, &all);
-            // colour by alpha, alpha added up: the picture stays opaque
-            SDL_SetRenderDrawBlendMode(renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
-            canvas.SendFrame(box);
+            foreach (var box in canvas.Changed)
+            {
+                var clip = box;
+                SDL_SetRenderClipRect(renderer, &clip);
+                SDL_SetRenderDrawBlendMode(renderer, SDL_BlendMode.SDL_BLENDMODE_NONE);
+                SDL_SetRenderDrawColor(renderer, ClearR, ClearG, ClearB, 0xFF);
+                var all = new SDL_FRect { x = box.x, y = box.y, w = box.w, h = box.h };
+                SDL_RenderFillRect(renderer, &all);
+                // colour by alpha, alpha added up: the picture stays opaque
+                SDL_SetRenderDrawBlendMode(renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+                canvas.SendFrame(box);
+            }
             SDL_SetRenderClipRect(renderer, null);
             if (target == scene)
             {

@@ -188,14 +188,22 @@ public sealed unsafe class SdlCanvas : ICanvas
         Recording?.Sent((SDL_Texture*)s.Texture, vertices.AsSpan(s.First, s.Count));
     }
 
+    /// <summary>Boxes of target pixels where the last frame ended differs from the one before.</summary>
+    internal ReadOnlySpan<SDL_Rect> Changed => changed.AsSpan(0, changedCount);
+
+    private readonly SDL_Rect[] changed = new SDL_Rect[MostBoxes];
+    private int changedCount;
+    private const int MostBoxes = 8;
+
     /// <summary>
     /// Ends the frame written down: its vertices are scaled to the target's pixels, and it is
-    /// compared with the frame before, step by step. Returns whether anything changed, and the
-    /// box of target pixels where it did (the whole target when the steps do not line up).
+    /// compared with the frame before, step by step. Returns whether anything changed; where it
+    /// did is in <see cref="Changed"/> (the whole target when the steps do not line up).
     /// </summary>
-    internal bool EndFrame(float scale, float width, float height, out SDL_Rect changed)
+    internal bool EndFrame(float scale, int width, int height)
     {
         Flush();
+        changedCount = 0;
         if (scale != 1)
             for (int i = 0; i < vertexCount; i++)
             {
@@ -230,28 +238,50 @@ public sealed unsafe class SdlCanvas : ICanvas
         }
 
         bool lines = stepCount == lastStepCount;
-        float cx0 = float.MaxValue, cy0 = float.MaxValue, cx1 = float.MinValue, cy1 = float.MinValue;
         if (lines)
             for (int i = 0; i < stepCount; i++)
             {
                 ref var now = ref steps[i];
                 ref var before = ref lastSteps[i];
                 if (now.Print == before.Print && now.IsBlit == before.IsBlit) continue;
-                cx0 = MathF.Min(cx0, MathF.Min(now.X0, before.X0));
-                cy0 = MathF.Min(cy0, MathF.Min(now.Y0, before.Y0));
-                cx1 = MathF.Max(cx1, MathF.Max(now.X1, before.X1));
-                cy1 = MathF.Max(cy1, MathF.Max(now.Y1, before.Y1));
+                if (!AddChanged(now.X0, now.Y0, now.X1, now.Y1, width, height) || !AddChanged(before.X0, before.Y0, before.X1, before.Y1, width, height))
+                {
+                    lines = false;
+                    break;
+                }
             }
         if (lastSteps.Length < stepCount) Array.Resize(ref lastSteps, steps.Length);
         Array.Copy(steps, lastSteps, stepCount);
         lastStepCount = stepCount;
 
-        if (!lines) { changed = new SDL_Rect { w = (int)width, h = (int)height }; return true; }
-        if (cx1 < cx0) { changed = default; return false; }
-        // whole pixels, and one more around for the soft edges
-        int x = Math.Max(0, (int)MathF.Floor(cx0) - 1), y = Math.Max(0, (int)MathF.Floor(cy0) - 1);
-        int right = Math.Min((int)width, (int)MathF.Ceiling(cx1) + 1), bottom = Math.Min((int)height, (int)MathF.Ceiling(cy1) + 1);
-        changed = new SDL_Rect { x = x, y = y, w = Math.Max(0, right - x), h = Math.Max(0, bottom - y) };
+        if (!lines)
+        {
+            changed[0] = new SDL_Rect { w = width, h = height };
+            changedCount = 1;
+        }
+        return changedCount > 0;
+    }
+
+    /// <summary>Adds a box of change, grown to whole pixels and one more for soft edges, joined with any it meets; false when there are too many apart.</summary>
+    private bool AddChanged(float fx0, float fy0, float fx1, float fy1, int width, int height)
+    {
+        if (fx1 < fx0) return true;
+        int x0 = Math.Max(0, (int)MathF.Floor(fx0) - 1), y0 = Math.Max(0, (int)MathF.Floor(fy0) - 1);
+        int x1 = Math.Min(width, (int)MathF.Ceiling(fx1) + 1), y1 = Math.Min(height, (int)MathF.Ceiling(fy1) + 1);
+        if (x1 <= x0 || y1 <= y0) return true;
+        // joined while it meets another (near is as good as met: one pass costs less than two)
+        const int Near = 16;
+        for (int i = 0; i < changedCount; i++)
+        {
+            ref var c = ref changed[i];
+            if (x0 > c.x + c.w + Near || c.x > x1 + Near || y0 > c.y + c.h + Near || c.y > y1 + Near) continue;
+            x0 = Math.Min(x0, c.x); y0 = Math.Min(y0, c.y);
+            x1 = Math.Max(x1, c.x + c.w); y1 = Math.Max(y1, c.y + c.h);
+            changed[i] = changed[--changedCount];
+            i = -1;
+        }
+        if (changedCount == MostBoxes) return false;
+        changed[changedCount++] = new SDL_Rect { x = x0, y = y0, w = x1 - x0, h = y1 - y0 };
         return true;
     }
 

@@ -317,11 +317,21 @@ public sealed unsafe class WindowHost : IDisposable
             case SDL_EventType.SDL_EVENT_WINDOW_MOVED:
             case SDL_EventType.SDL_EVENT_WINDOW_RESIZED:
                 if (!minimised && !IsFullscreen) windowed = CurrentRect();
+                windowStale = true;
                 return;
             case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
             case SDL_EventType.SDL_EVENT_WINDOW_SHOWN:
             case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
                 minimised = false;
+                windowStale = true;
+                return;
+            case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
+            case SDL_EventType.SDL_EVENT_WINDOW_ENTER_FULLSCREEN:
+            case SDL_EventType.SDL_EVENT_WINDOW_LEAVE_FULLSCREEN:
+            case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_CHANGED:
+            case SDL_EventType.SDL_EVENT_RENDER_TARGETS_RESET:
+            case SDL_EventType.SDL_EVENT_RENDER_DEVICE_RESET:
+                windowStale = true;
                 return;
         }
         if (!LiveInput) return;
@@ -389,6 +399,10 @@ public sealed unsafe class WindowHost : IDisposable
         return Letterbox.Fit(w, h).ToDesign(new System.Numerics.Vector2(x, y));
     }
 
+    // the window needs its picture shown again (exposed, resized, its drawing reset), and the size last shown at
+    private bool windowStale = true;
+    private float shownWidth, shownHeight;
+
     /// <summary>Draws the game's scene and shows it letterboxed in the window.</summary>
     public void Draw()
     {
@@ -405,8 +419,21 @@ public sealed unsafe class WindowHost : IDisposable
         var box = Letterbox.Fit(w, h);
         // past the design size the full-detail drawing gives a sharper picture
         Renderer.FullDetail = box.Scale > 1.001f;
+        // the window's own size or detail changed: the picture is put together anew
+        if (windowStale || box.Width != shownWidth || box.Height != shownHeight) Renderer.Invalidate();
         Renderer.Draw(g);
         Pacer.PictureDrawn(Renderer.SameAsBefore);
+        // a picture that stood still is already on the window: it is shown again only when the window asks
+        bool show = !Renderer.SameAsBefore || windowStale || box.Width != shownWidth || box.Height != shownHeight;
+        windowStale = false;
+        (shownWidth, shownHeight) = (box.Width, box.Height);
+        if (!show)
+        {
+            Timings.Add(new FrameTiming(pendingUpdateMs, Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - frameStartBytes));
+            pendingUpdateMs = 0;
+            frameStarted = false;
+            return;
+        }
 
         SDL_SetRenderTarget(renderer, null);
         SDL_SetRenderDrawColor(renderer, 0, 0, 0, 0xFF);

@@ -75,6 +75,28 @@ public sealed unsafe class KeptPictureTests : IDisposable
         Assert.InRange(Differing(every, kept), 0, 0.02);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFrameLaidDownWhereItChangedIsTheWholeFrame(bool riding)
+    {
+        using var ride = new HeldRide(seed: 5, start: riding);
+        ride.Frames(60);
+        // a few frames until every still drawing is kept
+        for (int i = 0; i < 8; i++) renderer.Draw(ride.Game);
+        Assert.True(renderer.SameAsBefore, "the same moment drawn twice was not seen as the same picture");
+        for (int i = 0; i < 3; i++)
+        {
+            ride.Frames(1);
+            renderer.Draw(ride.Game);
+            Assert.False(renderer.SameAsBefore);
+            var patched = Picture();
+            renderer.Invalidate();
+            renderer.Draw(ride.Game);
+            Assert.True(patched.AsSpan().SequenceEqual(Picture()), $"frame {i}: the picture mended where it changed differs from the one drawn whole");
+        }
+    }
+
     public void Dispose()
     {
         renderer.Dispose();
