@@ -28,6 +28,8 @@ internal sealed unsafe class KeptPicture
     public int LastUsed;
     /// <summary>Too large to keep: drawn every frame, remembered so it is not tried again.</summary>
     public bool Unkept;
+    /// <summary>Which picture this is, never the same twice: a new picture may sit in an old one's texture.</summary>
+    public long Serial;
 }
 
 /// <summary>
@@ -48,6 +50,7 @@ internal sealed unsafe class PictureCache : IDisposable
     private readonly Stack<KeptPicture> spare = new(64);
     private readonly List<PictureKey> gone = new(64);
     private int frame;
+    private long made;
 
     public PictureCache(SDL_Renderer* renderer)
     {
@@ -75,6 +78,7 @@ internal sealed unsafe class PictureCache : IDisposable
         long bytes = 4L * w * h;
         var p = spare.Count > 0 ? spare.Pop() : new KeptPicture();
         p.Key = key;
+        p.Serial = ++made;
         p.LastUsed = frame;
         p.Unkept = bytes > MaxPictureBytes;
         if (p.Unkept)

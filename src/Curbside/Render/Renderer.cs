@@ -150,8 +150,6 @@ public sealed unsafe class Renderer : IDisposable
         canvas.Filter = ColourFilter.None;
         game.Scene.RunOverlayHooks(overlay);
 
-        // a frame that made kept pictures is laid down whole: a texture may be new behind an old handle
-        if (keptThisFrame > 0) canvas.ForgetLastFrame();
         int size = shrink == 1 ? Supersample : 1;
         bool changed = canvas.EndFrame(1f / shrink, PictureWidth * size, PictureHeight * size);
         SameAsBefore = !changed;
@@ -433,7 +431,7 @@ public sealed unsafe class Renderer : IDisposable
     }
 
     /// <summary>Draws what the canvas kept into a new picture's tiles at the frame's size, and lets it go.</summary>
-    private KeptPicture? Keep(in PictureKey key, (int, int) mark)
+    private KeptPicture? Keep(in PictureKey key, (int, int, int) mark)
     {
         var box = canvas.BoxSince(mark);
         int s = shrink, x = 0, y = 0, w = 0, h = 0;
@@ -494,7 +492,7 @@ public sealed unsafe class Renderer : IDisposable
                     h = Math.Min(tile, p.Height - r * tile),
                 };
                 if (to.x >= w || to.y >= h || to.x + to.w <= 0 || to.y + to.h <= 0) continue;
-                canvas.Blit((SDL_Texture*)p.Tiles[r * p.Columns + c], to);
+                canvas.Blit((SDL_Texture*)p.Tiles[r * p.Columns + c], to, p.Serial);
             }
     }
 

@@ -80,10 +80,31 @@ public sealed unsafe class SdlCanvas : ICanvas
         public float X0, Y0, X1, Y1;      // the pixels it can touch
     }
 
+    // the frame's pieces, each one shape or one kept picture: what is compared with the frame before
+    private struct Piece
+    {
+        public int First, Count;          // vertices; none for a kept picture
+        public int Step;                  // the blit it is, for a kept picture; -1 for shapes
+        public nint Texture;              // the font's atlas for a text, none for shapes
+        public long Serial;               // the kept picture's, for a blit
+        public int Print;
+        public float X0, Y0, X1, Y1;
+    }
+
+    private Piece[] pieces = new Piece[1024], lastPieces = new Piece[1024];
+    private int pieceCount, pieceStart, lastPieceCount = -1;
+
+    /// <summary>Closes the piece drawn so far: a new shape begins.</summary>
+    private void NextPiece()
+    {
+        if (vertexCount == pieceStart) return;
+        if (pieceCount == pieces.Length) Array.Resize(ref pieces, pieces.Length * 2);
+        pieces[pieceCount++] = new Piece { First = pieceStart, Count = vertexCount - pieceStart, Step = -1, Texture = (nint)batchTexture };
+        pieceStart = vertexCount;
+    }
+
     private Step[] steps = new Step[256];
     private int stepCount, runStart;
-    private Step[] lastSteps = new Step[256];
-    private int lastStepCount = -1;
 
     /// <summary>Starts writing down a new frame.</summary>
     internal void BeginFrame()
@@ -91,21 +112,24 @@ public sealed unsafe class SdlCanvas : ICanvas
         vertexCount = 0;
         stepCount = 0;
         runStart = 0;
+        pieceCount = 0;
+        pieceStart = 0;
         batchTexture = null;
     }
 
     /// <summary>Forgets the frame before, so the next one is laid down whole.</summary>
-    internal void ForgetLastFrame() => lastStepCount = -1;
+    internal void ForgetLastFrame() => lastPieceCount = -1;
 
     /// <summary>Where a drawing written down from now on begins (see <see cref="SendSince"/>).</summary>
-    internal (int Steps, int Vertices) Mark()
+    internal (int Steps, int Vertices, int Pieces) Mark()
     {
         Flush();
-        return (stepCount, vertexCount);
+        NextPiece();
+        return (stepCount, vertexCount, pieceCount);
     }
 
     /// <summary>The pixel box of the vertices written since the mark, empty when there are none.</summary>
-    internal (float X0, float Y0, float X1, float Y1) BoxSince((int Steps, int Vertices) mark)
+    internal (float X0, float Y0, float X1, float Y1) BoxSince((int Steps, int Vertices, int Pieces) mark)
     {
         Flush();
         if (vertexCount == mark.Vertices) return default;
@@ -122,7 +146,7 @@ public sealed unsafe class SdlCanvas : ICanvas
     }
 
     /// <summary>Sends the steps written since the mark to the renderer's current target now, moved by (dx, dy) pixels.</summary>
-    internal void SendSince((int Steps, int Vertices) mark, float dx, float dy)
+    internal void SendSince((int Steps, int Vertices, int Pieces) mark, float dx, float dy)
     {
         Flush();
         for (int i = mark.Vertices; i < vertexCount; i++)
@@ -139,18 +163,23 @@ public sealed unsafe class SdlCanvas : ICanvas
     }
 
     /// <summary>Lets go of everything written since the mark.</summary>
-    internal void DropSince((int Steps, int Vertices) mark)
+    internal void DropSince((int Steps, int Vertices, int Pieces) mark)
     {
         stepCount = mark.Steps;
         vertexCount = mark.Vertices;
+        pieceCount = mark.Pieces;
+        pieceStart = vertexCount;
         runStart = vertexCount;
         batchTexture = null;
     }
 
     /// <summary>Writes down a kept picture's texture at this pixel box, in the order of everything else.</summary>
-    internal void Blit(SDL_Texture* texture, in SDL_FRect to)
+    internal void Blit(SDL_Texture* texture, in SDL_FRect to, long serial)
     {
         Flush();
+        NextPiece();
+        if (pieceCount == pieces.Length) Array.Resize(ref pieces, pieces.Length * 2);
+        pieces[pieceCount++] = new Piece { Step = stepCount, First = vertexCount, Serial = serial };
         ref var s = ref NewStep();
         s.Texture = (nint)texture;
         s.IsBlit = true;
@@ -210,49 +239,58 @@ public sealed unsafe class SdlCanvas : ICanvas
                 vertices[i].position.x *= scale;
                 vertices[i].position.y *= scale;
             }
+        // every step's box, to send only the steps that touch a box of change
         for (int i = 0; i < stepCount; i++)
         {
             ref var s = ref steps[i];
+            if (s.IsBlit) (s.X0, s.Y0, s.X1, s.Y1) = (s.Rect.x, s.Rect.y, s.Rect.x + s.Rect.w, s.Rect.y + s.Rect.h);
+            else Bounds(s.First, s.Count, out s.X0, out s.Y0, out s.X1, out s.Y1);
+        }
+        NextPiece();
+        for (int i = 0; i < pieceCount; i++)
+        {
+            ref var p = ref pieces[i];
             var print = new HashCode();
-            print.Add(s.Texture);
-            if (s.IsBlit)
+            if (p.Step >= 0)
             {
+                ref readonly var s = ref steps[p.Step];
+                print.Add(s.Texture);
+                print.Add(p.Serial);
                 print.Add(s.Rect.x); print.Add(s.Rect.y); print.Add(s.Rect.w); print.Add(s.Rect.h);
-                (s.X0, s.Y0, s.X1, s.Y1) = (s.Rect.x, s.Rect.y, s.Rect.x + s.Rect.w, s.Rect.y + s.Rect.h);
+                (p.X0, p.Y0, p.X1, p.Y1) = (s.X0, s.Y0, s.X1, s.Y1);
             }
             else
             {
-                var run = vertices.AsSpan(s.First, s.Count);
-                print.AddBytes(MemoryMarshal.AsBytes(run));
-                float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-                foreach (ref readonly var v in run)
-                {
-                    if (v.position.x < x0) x0 = v.position.x;
-                    if (v.position.x > x1) x1 = v.position.x;
-                    if (v.position.y < y0) y0 = v.position.y;
-                    if (v.position.y > y1) y1 = v.position.y;
-                }
-                (s.X0, s.Y0, s.X1, s.Y1) = (x0, y0, x1, y1);
+                print.Add(p.Texture);
+                print.AddBytes(MemoryMarshal.AsBytes(vertices.AsSpan(p.First, p.Count)));
+                Bounds(p.First, p.Count, out p.X0, out p.Y0, out p.X1, out p.Y1);
             }
-            s.Print = print.ToHashCode();
+            p.Print = print.ToHashCode();
         }
-
-        bool lines = stepCount == lastStepCount;
-        if (lines)
-            for (int i = 0; i < stepCount; i++)
+        // the pieces are lined up with the frame before's in order, a piece that came or went
+        // skipped over within a few of it; every piece left unpaired, or paired with a different
+        // one, changed. Outside its boxes the picture was made of the same pieces in the same order.
+        bool lines = lastPieceCount >= 0;
+        int n = pieceCount, m = lastPieceCount, a = 0, b = 0;
+        const int Reach = 24;
+        while (lines && (a < n || b < m))
+        {
+            if (a < n && b < m && Same(a, b)) { a++; b++; continue; }
+            if (a == n) { lines = AddChanged(in lastPieces[b++], width, height); continue; }
+            if (b == m) { lines = AddChanged(in pieces[a++], width, height); continue; }
+            int came = 0, went = 0;
+            for (int k = 1; k <= Reach && came == 0 && went == 0; k++)
             {
-                ref var now = ref steps[i];
-                ref var before = ref lastSteps[i];
-                if (now.Print == before.Print && now.IsBlit == before.IsBlit) continue;
-                if (!AddChanged(now.X0, now.Y0, now.X1, now.Y1, width, height) || !AddChanged(before.X0, before.Y0, before.X1, before.Y1, width, height))
-                {
-                    lines = false;
-                    break;
-                }
+                if (a + k < n && Same(a + k, b)) came = k;
+                else if (b + k < m && Same(a, b + k)) went = k;
             }
-        if (lastSteps.Length < stepCount) Array.Resize(ref lastSteps, steps.Length);
-        Array.Copy(steps, lastSteps, stepCount);
-        lastStepCount = stepCount;
+            if (came > 0) for (int k = 0; lines && k < came; k++) lines = AddChanged(in pieces[a++], width, height);
+            else if (went > 0) for (int k = 0; lines && k < went; k++) lines = AddChanged(in lastPieces[b++], width, height);
+            else lines = AddChanged(in pieces[a++], width, height) && AddChanged(in lastPieces[b++], width, height);
+        }
+        if (lastPieces.Length < pieceCount) Array.Resize(ref lastPieces, pieces.Length);
+        Array.Copy(pieces, lastPieces, pieceCount);
+        lastPieceCount = pieceCount;
 
         if (!lines)
         {
@@ -260,6 +298,24 @@ public sealed unsafe class SdlCanvas : ICanvas
             changedCount = 1;
         }
         return changedCount > 0;
+    }
+
+    private bool Same(int now, int before) =>
+        pieces[now].Print == lastPieces[before].Print && pieces[now].Step < 0 == lastPieces[before].Step < 0;
+
+    private bool AddChanged(in Piece p, int width, int height) => AddChanged(p.X0, p.Y0, p.X1, p.Y1, width, height);
+
+    private void Bounds(int first, int count, out float x0, out float y0, out float x1, out float y1)
+    {
+        x0 = y0 = float.MaxValue;
+        x1 = y1 = float.MinValue;
+        foreach (ref readonly var v in vertices.AsSpan(first, count))
+        {
+            if (v.position.x < x0) x0 = v.position.x;
+            if (v.position.x > x1) x1 = v.position.x;
+            if (v.position.y < y0) y0 = v.position.y;
+            if (v.position.y > y1) y1 = v.position.y;
+        }
     }
 
     /// <summary>Adds a box of change, grown to whole pixels and one more for soft edges, joined with any it meets; false when there are too many apart.</summary>
@@ -781,6 +837,7 @@ public sealed unsafe class SdlCanvas : ICanvas
 
     private SDL_FColor Paint(Color4 c)
     {
+        NextPiece();
         var s = c.Shown;
         float r = s.R, g = s.G, b = s.B, a = s.A;
         if (!filter.IsNone)
