@@ -524,7 +524,7 @@ public sealed unsafe class SdlCanvas : ICanvas
         if (c.a == 0 || pts.Length < 3) return;
         Ensure(ref points, pts.Length);
         for (int i = 0; i < pts.Length; i++) points[i] = map.Apply(pts[i]);
-        if (Feather > 0) { Colour(c); SoftFill(points, pts.Length, Breadth(points, pts.Length), null); return; }
+        if (Feather > 0) { SoftPieces(points, pts.Length, c); return; }
         BeginTriangles((pts.Length - 2) * 3);
         Colour(c);
         for (int i = 1; i < pts.Length - 1; i++)
@@ -608,19 +608,18 @@ public sealed unsafe class SdlCanvas : ICanvas
         float share = thickness >= Feather ? 1f : MathF.Max(thickness, 0) / Feather;
         if (share <= 0 || !Offsets(rim, n, MathF.Min(half, thickness / 2), half, false, ref softIn, ref softOut)) return;
         var c = colour;
-        BeginTriangles(n * 3 + n * 6);
+        BeginTriangles((n - 2) * 3 + n * 6);
         if (tints == null)
         {
-            // a fan from the middle: long slivers from one corner leave specks where they meet
-            var mid = Vector2.Zero;
-            for (int i = 0; i < n; i++) mid += softIn[i];
-            mid /= n;
+            // zigzag from one side to the other: slivers fanned from one point leave specks where they meet
             var fill = Tint(null, c, 0, share);
-            for (int i = 0; i < n; i++)
+            int lo = 0, hi = n - 1;
+            bool up = true;
+            while (hi - lo >= 2)
             {
-                Put(mid, fill);
-                Put(softIn[i], fill);
-                Put(softIn[i + 1 == n ? 0 : i + 1], fill);
+                if (up) { Put(softIn[lo], fill); Put(softIn[lo + 1], fill); Put(softIn[hi], fill); lo++; }
+                else { Put(softIn[lo], fill); Put(softIn[hi - 1], fill); Put(softIn[hi], fill); hi--; }
+                up = !up;
             }
         }
         else
@@ -698,20 +697,32 @@ public sealed unsafe class SdlCanvas : ICanvas
         SoftFill(points, 2 * (n + 1), 2 * half, null);
     }
 
-    /// <summary>
-    /// A lone triangle is filled to its very edges and its fringe lies wholly outside, from half
-    /// its colour to nothing over half a pixel: triangles laid side by side meet without a seam.
-    /// </summary>
     private void SoftTriangle(Vector2 a, Vector2 b, Vector2 c, SDL_FColor col)
     {
         Ensure(ref points, 3);
         points[0] = a; points[1] = b; points[2] = c;
-        if (!Offsets(points, 3, 0, Feather / 2, false, ref softIn, ref softOut)) return;
-        BeginTriangles(3 + 18);
-        Put(a, col); Put(b, col); Put(c, col);
+        SoftPieces(points, 3, col);
+    }
+
+    /// <summary>
+    /// Triangles and polygons are the pieces the art lays side by side (a star's points round
+    /// its middle): each is filled to its very edges and its fringe lies wholly outside, from
+    /// half its colour to nothing over half a pixel, so pieces that meet leave no seam.
+    /// </summary>
+    private void SoftPieces(Vector2[] rim, int n, SDL_FColor col)
+    {
+        if (!Offsets(rim, n, 0, Feather / 2, false, ref softIn, ref softOut)) return;
+        BeginTriangles((n - 2) * 3 + n * 6);
+        Colour(col);
+        for (int i = 1; i < n - 1; i++)
+        {
+            Vertex(rim[0]);
+            Vertex(rim[i]);
+            Vertex(rim[i + 1]);
+        }
         var edge = col;
         edge.a *= 0.5f;
-        Fringe(points, softOut, 3, true, null, edge, 1f, 0);
+        Fringe(rim, softOut, n, true, null, edge, 1f, 0);
     }
 
     /// <summary>The strip from an outline in its colour out to one in none.</summary>
@@ -745,24 +756,6 @@ public sealed unsafe class SdlCanvas : ICanvas
         v.position.y = p.Y;
         v.color = c;
         v.tex_coord = default;
-    }
-
-    /// <summary>How wide a convex outline is at its narrowest, in pixels.</summary>
-    private static float Breadth(Vector2[] rim, int n)
-    {
-        if (n > 16) return float.MaxValue;
-        float least = float.MaxValue;
-        for (int i = 0; i < n; i++)
-        {
-            Vector2 a = rim[i], d = rim[i + 1 == n ? 0 : i + 1] - a;
-            float l = d.Length();
-            if (l < 1e-4f) continue;
-            float most = 0;
-            for (int j = 0; j < n; j++)
-                most = MathF.Max(most, MathF.Abs((rim[j].X - a.X) * d.Y - (rim[j].Y - a.Y) * d.X) / l);
-            least = MathF.Min(least, most);
-        }
-        return least;
     }
 
     // ---- text --------------------------------------------------------------------------------
