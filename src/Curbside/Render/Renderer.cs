@@ -9,10 +9,12 @@ namespace Curbside.Render;
 
 /// <summary>
 /// Draws a game process's scene into the design picture (1280×720): the world, then the
-/// interface, then the overlay hooks. Shapes are drawn at twice the design size and shrunk,
-/// which smooths every edge; the shrunk picture is what the window shows and screenshots save.
-/// Still drawings and labels are drawn once into kept pictures at the picture's own size and
-/// laid down as they are; only what changes is drawn shape by shape, between them, in order.
+/// interface, then the overlay hooks. Still drawings and labels are drawn once at twice the
+/// design size, shrunk into kept pictures (which smooths every edge) and laid down as they are;
+/// what changes is drawn shape by shape between them, in order, at the picture's own size with
+/// soft edges of its own. The frame is written down first and laid down only where it differs
+/// from the frame before. The picture is what the window shows and screenshots save; a window
+/// larger than the design picture has the frame drawn at full size instead, and shrunk.
 /// </summary>
 public sealed unsafe class Renderer : IDisposable
 {

@@ -629,7 +629,7 @@ public sealed unsafe class SdlCanvas : ICanvas
                 Put(softIn[i], Tint(tints, c, i, share));
                 Put(softIn[i + 1], Tint(tints, c, i + 1, share));
             }
-        Fringe(softIn, softOut, n, true, tints, c, share, 0);
+        Fringe(softIn, softOut, n, true, tints, c, share);
     }
 
     /// <summary>A band between two outlines of as many points (a frame, a ring, an arc), soft on every side.</summary>
@@ -657,8 +657,8 @@ public sealed unsafe class SdlCanvas : ICanvas
                 Put(softIn[i], fill); Put(softIn[j], fill); Put(holeIn[j], fill);
                 Put(softIn[i], fill); Put(holeIn[j], fill); Put(holeIn[i], fill);
             }
-            Fringe(softIn, softOut, n, true, null, c, share, 0);
-            Fringe(holeIn, holeOut, n, true, null, c, share, 0);
+            Fringe(softIn, softOut, n, true, null, c, share);
+            Fringe(holeIn, holeOut, n, true, null, c, share);
             return;
         }
         // an open band is one outline: along the outer rim, back along the inner one
@@ -678,7 +678,7 @@ public sealed unsafe class SdlCanvas : ICanvas
             Put(softIn[a], f); Put(softIn[b], f); Put(softIn[bi], f);
             Put(softIn[a], f); Put(softIn[bi], f); Put(softIn[ai], f);
         }
-        Fringe(softIn, softOut, m, true, null, c, share, 0);
+        Fringe(softIn, softOut, m, true, null, c, share);
     }
 
     /// <summary>A thick line with round ends, as one soft outline.</summary>
@@ -722,15 +722,15 @@ public sealed unsafe class SdlCanvas : ICanvas
         }
         var edge = col;
         edge.a *= 0.5f;
-        Fringe(rim, softOut, n, true, null, edge, 1f, 0);
+        Fringe(rim, softOut, n, true, null, edge, 1f);
     }
 
     /// <summary>The strip from an outline in its colour out to one in none.</summary>
-    private void Fringe(Vector2[] from, Vector2[] to, int n, bool closed, SDL_FColor[]? tints, SDL_FColor c, float share, int first)
+    private void Fringe(Vector2[] from, Vector2[] to, int n, bool closed, SDL_FColor[]? tints, SDL_FColor c, float share)
     {
         int quads = closed ? n : n - 1;
         BeginTriangles(quads * 6);
-        for (int i = first; i < quads; i++)
+        for (int i = 0; i < quads; i++)
         {
             int j = i + 1 == n ? 0 : i + 1;
             var ci = Tint(tints, c, i, share);
