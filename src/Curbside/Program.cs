@@ -19,6 +19,7 @@ public static class Program
     public static int Main(string[] args)
     {
         mainStarted = System.Diagnostics.Stopwatch.GetTimestamp();
+        NativeHeap.KeepLargeBlocksApart();
         var parsed = CommandLine.Parse(args);
         if (!parsed.Ok)
         {
@@ -98,7 +99,7 @@ public static class Program
     {
         // the JIT build compiles the game's code on a worker while the window opens; the native
         // build was compiled ahead of time, and would only wait for the rehearsal
-        var rehearsal = System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled ? Task.Run(GameSetup.Rehearse) : Task.CompletedTask;
+        var rehearsal = System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled ? Task.Run(Rehearsal.Run) : Task.CompletedTask;
         var host = OpenWindow(options, placement);
         if (host == null) return null;
         try { rehearsal.Wait(); }
