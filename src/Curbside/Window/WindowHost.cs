@@ -436,12 +436,21 @@ public sealed unsafe class WindowHost : IDisposable
         }
 
         SDL_SetRenderTarget(renderer, null);
-        SDL_SetRenderDrawColor(renderer, 0, 0, 0, 0xFF);
-        SDL_RenderClear(renderer);
+        // bars only where the picture leaves them: a picture that fills the window covers it all
+        bool fills = box.X <= 0 && box.Y <= 0 && box.Width >= w && box.Height >= h;
+        if (!fills)
+        {
+            SDL_SetRenderDrawColor(renderer, 0, 0, 0, 0xFF);
+            SDL_RenderClear(renderer);
+        }
         if (box.IsVisible)
         {
             var source = Renderer.FullDetail ? Renderer.Detailed : Renderer.Picture;
             var to = new SDL_FRect { x = box.X, y = box.Y, w = box.Width, h = box.Height };
+            // pixel for pixel it is a plain copy, which software graphics do far faster than a filtered one
+            bool exact = !Renderer.FullDetail && box.Width == Renderer.PictureWidth && box.Height == Renderer.PictureHeight
+                && box.X == MathF.Floor(box.X) && box.Y == MathF.Floor(box.Y);
+            SDL_SetTextureScaleMode(source, exact ? SDL_ScaleMode.SDL_SCALEMODE_NEAREST : SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
             SDL_RenderTexture(renderer, source, null, &to);
         }
         double drawMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
