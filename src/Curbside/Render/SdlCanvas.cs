@@ -414,7 +414,7 @@ public sealed unsafe class SdlCanvas : ICanvas
         if (c.a == 0 || w <= 0 || h <= 0) return;
         radius = MathF.Min(radius, MathF.Min(w, h) / 2);
         if (radius <= 0) { Rect(x, y, w, h, color); return; }
-        int corner = Segments(Px(radius * map.Scale), MathF.PI / 2);
+        int corner = Segments((radius * map.Scale), MathF.PI / 2);
         int n = RoundRectPoints(ref points, x, y, w, h, radius, corner);
         if (Feather > 0) { Colour(c); SoftFill(points, n, MathF.Min(w, h) * map.Scale, null); return; }
         Fan(map.Apply(x + w / 2, y + h / 2), points, n, c, closed: true);
@@ -426,7 +426,7 @@ public sealed unsafe class SdlCanvas : ICanvas
         if (c.a == 0 || w <= 0 || h <= 0 || thickness <= 0) return;
         if (thickness * 2 >= MathF.Min(w, h)) { RoundRect(x, y, w, h, radius, color); return; }
         radius = MathF.Max(0, MathF.Min(radius, MathF.Min(w, h) / 2));
-        int corner = Segments(Px(MathF.Max(radius, 1e-3f) * map.Scale), MathF.PI / 2);
+        int corner = Segments((MathF.Max(radius, 1e-3f) * map.Scale), MathF.PI / 2);
         int n = RoundRectPoints(ref points, x, y, w, h, radius, corner);
         RoundRectPoints(ref inner, x + thickness, y + thickness, w - 2 * thickness, h - 2 * thickness,
             MathF.Max(0, radius - thickness), corner);
@@ -440,7 +440,7 @@ public sealed unsafe class SdlCanvas : ICanvas
     {
         var c = Paint(color);
         if (c.a == 0 || rx <= 0 || ry <= 0) return;
-        int n = Segments(Px(MathF.Max(rx, ry) * map.Scale), MathF.Tau);
+        int n = Segments((MathF.Max(rx, ry) * map.Scale), MathF.Tau);
         Ensure(ref points, n);
         for (int i = 0; i < n; i++)
         {
@@ -459,7 +459,7 @@ public sealed unsafe class SdlCanvas : ICanvas
         if (sweep == 0) return;
         bool full = MathF.Abs(sweep) >= MathF.Tau - 1e-4f;
         if (full) sweep = MathF.Tau;
-        int n = Segments(Px(outerRadius * map.Scale), MathF.Abs(sweep));
+        int n = Segments((outerRadius * map.Scale), MathF.Abs(sweep));
         int count = full ? n : n + 1;
         Ensure(ref points, count);
         Ensure(ref inner, count);
@@ -540,8 +540,12 @@ public sealed unsafe class SdlCanvas : ICanvas
     private Vector2[] softIn = new Vector2[512], softOut = new Vector2[512], holeIn = new Vector2[512], holeOut = new Vector2[512];
     private readonly SDL_FColor[] corners = new SDL_FColor[4];
 
-    /// <summary>A length in pixels of the finished picture.</summary>
-    private float Px(float drawn) => Feather > 0 ? drawn / Feather : drawn;
+    /// <summary>
+    /// How far a fringe reaches out from the outline: half a pixel, or for a shape thinner than a
+    /// pixel (filled only along its middle, in a share of its colour) a whole pixel from that
+    /// middle, so it still covers as much as it should.
+    /// </summary>
+    private float Outset(float thickness) => thickness >= Feather ? Feather / 2 : Feather - MathF.Max(thickness, 0) / 2;
 
     private void SoftQuad(float x, float y, float w, float h, SDL_FColor bottom, SDL_FColor top)
     {
@@ -606,7 +610,7 @@ public sealed unsafe class SdlCanvas : ICanvas
     {
         float half = Feather / 2;
         float share = thickness >= Feather ? 1f : MathF.Max(thickness, 0) / Feather;
-        if (share <= 0 || !Offsets(rim, n, MathF.Min(half, thickness / 2), half, false, ref softIn, ref softOut)) return;
+        if (share <= 0 || !Offsets(rim, n, MathF.Min(half, thickness / 2), Outset(thickness), false, ref softIn, ref softOut)) return;
         var c = colour;
         BeginTriangles((n - 2) * 3 + n * 6);
         if (tints == null)
@@ -638,12 +642,12 @@ public sealed unsafe class SdlCanvas : ICanvas
         float half = Feather / 2;
         float share = thickness >= Feather ? 1f : MathF.Max(thickness, 0) / Feather;
         if (share <= 0) return;
-        float inset = MathF.Min(half, thickness / 2);
+        float inset = MathF.Min(half, thickness / 2), outset = Outset(thickness);
         var c = colour;
         if (closed)
         {
-            if (!Offsets(outer, n, inset, half, false, ref softIn, ref softOut)) return;
-            if (!Offsets(innerRim, n, inset, half, true, ref holeIn, ref holeOut))
+            if (!Offsets(outer, n, inset, outset, false, ref softIn, ref softOut)) return;
+            if (!Offsets(innerRim, n, inset, outset, true, ref holeIn, ref holeOut))
             {
                 // the hole closed up: a filled shape
                 SoftFill(outer, n, thickness, null);
@@ -669,7 +673,7 @@ public sealed unsafe class SdlCanvas : ICanvas
             holeIn[i] = outer[i];
             holeIn[m - 1 - i] = innerRim[i];
         }
-        if (!Offsets(holeIn, m, inset, half, false, ref softIn, ref softOut)) return;
+        if (!Offsets(holeIn, m, inset, outset, false, ref softIn, ref softOut)) return;
         var f = Tint(null, c, 0, share);
         BeginTriangles((n - 1) * 6 + m * 6);
         for (int i = 0; i < n - 1; i++)
@@ -684,7 +688,7 @@ public sealed unsafe class SdlCanvas : ICanvas
     /// <summary>A thick line with round ends, as one soft outline.</summary>
     private void SoftLine(Vector2 a, Vector2 b, Vector2 along, Vector2 across, float half, SDL_FColor c)
     {
-        int n = Segments(Px(half), MathF.PI);
+        int n = Segments((half), MathF.PI);
         Ensure(ref points, 2 * (n + 1));
         for (int i = 0; i <= n; i++)
         {
