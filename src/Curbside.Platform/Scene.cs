@@ -200,7 +200,7 @@ public sealed class Scene
     internal void ActiveChanged(SceneObject root)
     {
         if (!root.Registered) return;
-        uiDirty = true;
+        // the interface order lists hidden widgets too, so showing and hiding leave it as it is
         root.ForEachInTree(enableBody);
         if (!root.Active) return;
         // first showing: creation hooks, parents first

@@ -100,6 +100,8 @@ public sealed class SceneObject
         parent = newParent;
         if (newParent != null) (newParent.children ??= new List<SceneObject>(4)).Add(this);
         localPosition = newParent == null ? world : world - newParent.Position;
+        // a widget moved in the tree moves in the interface order
+        Scene.WidgetsChanged();
         if (wasActive != Active) Scene.ActiveChanged(this);
     }
 
