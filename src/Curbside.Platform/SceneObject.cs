@@ -101,8 +101,17 @@ public sealed class SceneObject
         if (newParent != null) (newParent.children ??= new List<SceneObject>(4)).Add(this);
         localPosition = newParent == null ? world : world - newParent.Position;
         // a widget moved in the tree moves in the interface order
-        Scene.WidgetsChanged();
+        if (HasWidgetInTree()) Scene.WidgetsChanged();
         if (wasActive != Active) Scene.ActiveChanged(this);
+    }
+
+    private bool HasWidgetInTree()
+    {
+        if (Widget != null) return true;
+        if (children != null)
+            for (int i = 0; i < children.Count; i++)
+                if (children[i].HasWidgetInTree()) return true;
+        return false;
     }
 
     /// <summary>Takes the object out of its parent; it stays where it is in the world.</summary>
