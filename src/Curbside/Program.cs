@@ -98,7 +98,7 @@ public static class Program
     {
         // the JIT build compiles the game's code on a worker while the window opens; the native
         // build was compiled ahead of time, and would only wait for the rehearsal
-        var rehearsal = System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled ? Task.Run(GameSetup.Rehearse) : Task.CompletedTask;
+        var rehearsal = System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled ? Task.Run(Rehearsal.Run) : Task.CompletedTask;
         var host = OpenWindow(options, placement);
         if (host == null) return null;
         try { rehearsal.Wait(); }
