@@ -267,7 +267,11 @@ public sealed class SceneObject
 
     public Button AddButton(string operation, Action onClick)
     {
-        Widget ??= new Widget(this);
+        if (Widget == null)
+        {
+            Widget = new Widget(this);
+            Scene.WidgetsChanged();
+        }
         Widget.BlocksPointer = true;
         Button = new Button(operation, onClick);
         return Button;
