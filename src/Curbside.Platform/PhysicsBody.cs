@@ -103,6 +103,13 @@ public sealed class PhysicsBody
     /// <summary>The forces given for the coming step (the library clears its own after the step).</summary>
     internal Vector2 PendingForce;
 
+    /// <summary>What the world was given for the step under way or just run: the game's forces and the extra gravity.</summary>
+    public Vector2 StepForce { get; internal set; }
+
+    /// <summary>The body's turn (radians) and turning speed as the world has them.</summary>
+    public float Angle => Native?.Rotation ?? 0f;
+    public float Spin => Native?.AngularVelocity ?? 0f;
+
     /// <summary>An instant change of momentum.</summary>
     public void AddImpulse(Vector2 impulse)
     {
