@@ -185,7 +185,8 @@ public static class Program
     /// --first-frame: the program starts as it always does, draws its first frame and prints
     /// "first-frame-ms" with the milliseconds from the process's start until that frame was shown
     /// in the window, from Main until the window was open, then until the game built meanwhile was
-    /// there too, and of the frame itself (its update, drawing and showing).
+    /// there too, of the frame itself (its update, drawing and showing), and from then until the
+    /// line is written (the sound device and gamepads open in between).
     /// </summary>
     private static int RunFirstFrame(LaunchOptions options)
     {
@@ -196,12 +197,12 @@ public static class Program
         {
             host.RunFrame(1.0 / WindowHost.TargetFps);
             long shown = host.FirstShownAt;
-            // the process's start is known only as a date: the time since the picture went up is taken off
-            double sinceStart = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds
-                - System.Diagnostics.Stopwatch.GetElapsedTime(shown).TotalMilliseconds;
             static double Ms(long from, long to) => System.Diagnostics.Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
+            // the process's start is known only as a date: the time since the picture went up is taken off
+            long now = System.Diagnostics.Stopwatch.GetTimestamp();
+            double sinceStart = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds - Ms(shown, now);
             Console.WriteLine(FormattableString.Invariant(
-                $"first-frame-ms {sinceStart:F1} {Ms(mainStarted, windowOpenedAt):F1} {Ms(windowOpenedAt, gameReadyAt):F1} {Ms(gameReadyAt, shown):F1}"));
+                $"first-frame-ms {sinceStart:F1} {Ms(mainStarted, windowOpenedAt):F1} {Ms(windowOpenedAt, gameReadyAt):F1} {Ms(gameReadyAt, shown):F1} {Ms(shown, now):F1}"));
             Console.Out.Flush();
         }
         return ExitOk;
