@@ -83,7 +83,13 @@ public sealed unsafe class WindowHost : IDisposable
         // handed a sound output not yet open, the window puts it and the gamepads off until its first picture is up
         afterFirstPicture = audio?.OpensLater == true;
         if (!afterFirstPicture) OpenGamepads();
-        window = SDL_CreateWindow(Title, Renderer.PictureWidth, Renderer.PictureHeight, SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIDDEN);
+        var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIDDEN;
+        // a window the renderer will draw into with OpenGL is made for it at once, not made again
+        if (FirstRenderDriverIsOpenGl()) flags |= SDL_WindowFlags.SDL_WINDOW_OPENGL;
+        window = SDL_CreateWindow(Title, Renderer.PictureWidth, Renderer.PictureHeight, flags);
+        // no OpenGL here after all: the renderer finds another way to draw
+        if (window == null && (flags & SDL_WindowFlags.SDL_WINDOW_OPENGL) != 0)
+            window = SDL_CreateWindow(Title, Renderer.PictureWidth, Renderer.PictureHeight, flags & ~SDL_WindowFlags.SDL_WINDOW_OPENGL);
         if (window != null) renderer = SDL_CreateRenderer(window, (byte*)null);
         if (window == null || renderer == null)
         {
@@ -124,6 +130,13 @@ public sealed unsafe class WindowHost : IDisposable
         }
         Audio = audio ?? new SdlAudio();
         lastFrameAt = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>Whether the renderer the window library tries first is its OpenGL one (and no other was asked for).</summary>
+    private static bool FirstRenderDriverIsOpenGl()
+    {
+        if (SDL_GetHint(SDL_HINT_RENDER_DRIVER) is { Length: > 0 }) return false;
+        return SDL_GetNumRenderDrivers() > 0 && SDL_GetRenderDriver(0) == "opengl";
     }
 
     /// <summary>Gamepads are welcome, not needed: without them the game says so once and plays on.</summary>
