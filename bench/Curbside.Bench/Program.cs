@@ -27,6 +27,7 @@ public static class Program
         if (o.Has("startup")) Run("start-up", () => Startup(o, table, display));
         if (o.Has("window")) Run("window", () => Window(o, table, display));
         if (o.Has("fingerprint")) Run("fingerprints", () => Prints(o, table));
+        if (o.Has("window-memory")) Run("window memory", () => WindowMemory(o, table, display));
         display.Dispose();
         Console.WriteLine();
         Console.WriteLine(table.Render());
@@ -126,6 +127,21 @@ public static class Program
         t.Add("window", "CPU time per second: unfocused", Cpu(calm.Unfocused, calm.FramesUnfocused));
     }
 
+    private static void WindowMemory(BenchOptions o, Table t, Display display)
+    {
+        var r = WindowMemoryBench.Run(display, o.WindowMinutes, out var problem);
+        if (r == null) { t.Add("window memory", "resident memory", "not measured", problem ?? ""); return; }
+        string span = $"{Table.N(o.WindowMinutes, 0)}-minute autopilot ride in the window";
+        var w = r.AtWarmUp;
+        t.Add("window memory", $"resident at warm-up ({Table.N(w.Seconds / 60, 1)} min) / peak after / end ({span})",
+            $"{Table.N(w.Megabytes, 1)} / {Table.N(r.PeakAfterWarmUp, 1)} / {Table.N(r.End.Megabytes, 1)} MB");
+        double growth = r.End.Megabytes - w.Megabytes;
+        t.Add("window memory", "growth after warm-up / over the second half alone", $"{Table.N(growth, 1)} / {Table.N(r.SecondHalfGrowth, 1)} MB",
+            "flat (< 4 MB)", growth < 4);
+        foreach (var s in r.Samples.Where((_, i) => i % 6 == 5))
+            Console.Error.WriteLine($"  resident at {s.Seconds / 60:F1} min: {s.Megabytes:F1} MB");
+    }
+
     /// <summary>Hours of random play over many seeds, each seed on its own game process and data folder, side by side.</summary>
     private static int Soak(BenchOptions o)
     {
@@ -196,19 +212,20 @@ public static class Program
 /// <summary>The bench's command line.</summary>
 public sealed class BenchOptions
 {
-    public static readonly string[] AllParts = { "sim", "alloc", "memory", "startup", "window", "fingerprint" };
-    /// <summary>The parts run when none are named: the fingerprint check is run on its own.</summary>
+    public static readonly string[] AllParts = { "sim", "alloc", "memory", "startup", "window", "fingerprint", "window-memory" };
+    /// <summary>The parts run when none are named: the fingerprint check and the long window ride are run on their own.</summary>
     public static readonly string[] DefaultParts = { "sim", "alloc", "memory", "startup", "window" };
 
     public const string Usage = """
         usage: dotnet run --project bench/Curbside.Bench -c Release -- [options]
 
           --parts LIST      which parts to run, comma-separated: sim, alloc, memory, startup, window,
-                            fingerprint (default: all but fingerprint)
+                            fingerprint, window-memory (default: all but the last two)
           --record          with fingerprint: write the rides' fingerprints as the recorded ones
           --frames DIR      with fingerprint: write each ride's frame-by-frame lines into DIR
           --minutes M       length of the timed ride in minutes of game time (default 10)
           --hour-minutes M  length of the memory ride (default 60)
+          --window-minutes M  with window-memory: length of the window's ride (default 20)
           --seed N          the rides' seed (default 7)
           --disk            also time the ride with its store and log in a data folder on disk
           --soak HOURS      instead: the soak run, HOURS of simulated play over --seeds seeds
@@ -219,7 +236,7 @@ public sealed class BenchOptions
     public readonly HashSet<string> Parts = new(DefaultParts);
     public bool Record;
     public string? FramesFolder;
-    public double RideMinutes = 10, HourMinutes = 60;
+    public double RideMinutes = 10, HourMinutes = 60, WindowMinutes = 20;
     public int Seed = 7;
     public bool Disk, Help;
     public double? SoakHours;
@@ -260,6 +277,7 @@ public sealed class BenchOptions
                     break;
                 }
                 case "--minutes": { var v = Num(); if (v == null) { error = "--minutes needs a positive number"; return null; } o.RideMinutes = v.Value; break; }
+                case "--window-minutes": { var v = Num(); if (v == null) { error = "--window-minutes needs a positive number"; return null; } o.WindowMinutes = v.Value; break; }
                 case "--hour-minutes": { var v = Num(); if (v == null) { error = "--hour-minutes needs a positive number"; return null; } o.HourMinutes = v.Value; break; }
                 case "--soak": { var v = Num(); if (v == null) { error = "--soak needs a positive number of hours"; return null; } o.SoakHours = v.Value; break; }
                 case "--seeds": { var v = Num(); if (v == null || v != Math.Floor(v.Value)) { error = "--seeds needs a whole number"; return null; } o.SoakSeeds = (int)v.Value; break; }

@@ -109,6 +109,8 @@ public interface IAudioOutput
     /// <summary>Once a frame, to keep streams fed.</summary>
     void Update();
     void Shutdown();
+    /// <summary>Starts making these clips ahead of their first play; an output with nothing to make skips it.</summary>
+    void Prepare(IEnumerable<SoundClip> clips) { }
 }
 
 /// <summary>An output that plays nothing.</summary>

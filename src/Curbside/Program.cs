@@ -119,7 +119,7 @@ public static class Program
             if (System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled)
             {
                 // what fails here fails again just after, where it is reported
-                try { GameSetup.Rehearse(); }
+                try { Rehearsal.Run(); }
                 catch (Exception) { }
             }
             return GameSetup.Open(processOptions);

@@ -100,6 +100,7 @@ public sealed class Pilot : IFrameWork
             return;
         }
 
+        if (ChoosesLanguage()) { Forget(); return; }
         if (state.FirstLaunch) { Forget(); Tutorial(state, player, rider); return; }
         if (!state.Started)
         {
@@ -117,6 +118,20 @@ public sealed class Pilot : IFrameWork
             return;
         }
         Ride(state, player, rider);
+    }
+
+    private int languageShownFor;
+
+    /// <summary>
+    /// A first launch asks for the language before anything else: left to itself the pilot takes
+    /// English, once the panel has stood for a while (a script that chooses goes first).
+    /// </summary>
+    private bool ChoosesLanguage()
+    {
+        var panel = game.Scene.Find("LanguagePanel");
+        if (panel == null || !panel.Active) { languageShownFor = 0; return false; }
+        if (++languageShownFor > MenuPatience * 2) { Click("LangEnBut"); languageShownFor = 0; }
+        return true;
     }
 
     private void Forget()

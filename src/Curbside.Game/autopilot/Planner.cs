@@ -144,7 +144,9 @@ internal sealed class Planner
         madeFor = frameDelta;
         int F(double seconds) => (int)Math.Round(seconds / frameDelta);
         Horizon = Math.Clamp(F(LookAhead), 30, 1000);
+        // what was worked out for other timings holds for none of these: the flights' numbering changes too
         if (memo.Length < (Horizon + 1) * Keys) memo = new Entry[(Horizon + 1) * Keys];
+        else Array.Clear(memo);
         gen = 0;
 
         var l = new List<Flight> { new(-1, false, false, -1), new(0, true, false, -1) };

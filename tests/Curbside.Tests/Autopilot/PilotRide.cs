@@ -20,13 +20,13 @@ public sealed class PilotRide : IDisposable
     /// <summary>The pace to hold every frame; null lets it grow as in play.</summary>
     public float? HeldSpeed;
 
-    public PilotRide(int seed, bool returning = true)
+    public PilotRide(int seed, bool returning = true, bool languageChosen = true)
     {
         var options = new ProcessOptions { Seed = seed };
         options.LogSinks.Add(new ErrorSink(Errors));
         Game = new GameProcess(options);
         CurbsideGame.Install(Game);
-        Game.Store.SetText(SavedKeys.Language, "En");
+        if (languageChosen) Game.Store.SetText(SavedKeys.Language, "En");
         if (returning) Game.Store.SetInt(SavedKeys.FirstLaunch, 1);
         Game.Start(CurbsideGame.SceneName);
         State = Game.Shared<SharedState>();

@@ -100,10 +100,13 @@ public class PilotRiding
         Assert.Contains(first.Log, l => l.Text == "Y > 0");
     }
 
-    [Fact]
-    public void OnAFirstRunItGoesThroughTheTutorialAndRidesOn()
+    [Theory]
+    [InlineData(true)]
+    // a brand-new folder: the pilot answers the language panel itself
+    [InlineData(false)]
+    public void OnAFirstRunItGoesThroughTheTutorialAndRidesOn(bool languageChosen)
     {
-        using var ride = new PilotRide(seed: 5, returning: false);
+        using var ride = new PilotRide(seed: 5, returning: false, languageChosen);
         var log = new List<string>();
         ride.Game.Log.AddSink(new Lines(log));
         bool done = ride.RunUntil(() => !ride.State.FirstLaunch && ride.State.Started, 40);
@@ -114,6 +117,7 @@ public class PilotRiding
         Assert.Empty(ride.Errors);
         Assert.Contains("Tutorial Skip", log);
         Assert.True(ride.Game.Store.Has(SavedKeys.FirstLaunch));
+        Assert.Equal("En", ride.Game.Store.GetText(SavedKeys.Language));
     }
 
     private sealed class Lines(List<string> into) : ILogSink

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Curbside.Tests.Faults;
 
 /// <summary>A data folder of one test's own, removed afterwards.</summary>
@@ -13,6 +15,15 @@ public sealed class DataFolder : IDisposable
     public void Put(string file, byte[] bytes) => File.WriteAllBytes(this[file], bytes);
 
     public bool Has(string file) => File.Exists(this[file]);
+
+    /// <summary>A named pipe at the path: a file that is no regular file, and blocks whoever opens it.</summary>
+    public static void Pipe(string at)
+    {
+        if (mkfifo(at, 0x1B6) != 0) throw new IOException($"mkfifo {at} failed ({Marshal.GetLastPInvokeError()})");
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo(string path, uint mode);
 
     public void Dispose()
     {

@@ -58,11 +58,11 @@ public class DataFolderFaultTests
             new(Notices.OnStartEn(StoreLoad.SomeValuesRestored), "store.json.as-found2")),
 
         // pipes, which a plain open would wait on for ever
-        ["a pipe at store.json"] = ((d, _) => { Pipe(d[KeyValueStore.MainFile]); d.Put(KeyValueStore.BackupFile, Good); }, 120,
+        ["a pipe at store.json"] = ((d, _) => { DataFolder.Pipe(d[KeyValueStore.MainFile]); d.Put(KeyValueStore.BackupFile, Good); }, 120,
             new(Notices.OnStartEn(StoreLoad.FromLastGoodCopy), "not a regular file")),
-        ["a pipe at settings.json"] = ((d, _) => { d.Put(KeyValueStore.MainFile, Good); Pipe(d[SettingsFile.FileName]); }, 120, new(null, "settings", "not a regular file")),
-        ["a pipe at curbside.log"] = ((d, _) => { d.Put(KeyValueStore.MainFile, Good); Pipe(d["curbside.log"]); }, 120, Nothing),
-        ["a pipe at store.json.bak, the store damaged"] = ((d, _) => { d.Put(KeyValueStore.MainFile, "{ \"Wheel"); Pipe(d[KeyValueStore.BackupFile]); }, 0,
+        ["a pipe at settings.json"] = ((d, _) => { d.Put(KeyValueStore.MainFile, Good); DataFolder.Pipe(d[SettingsFile.FileName]); }, 120, new(null, "settings", "not a regular file")),
+        ["a pipe at curbside.log"] = ((d, _) => { d.Put(KeyValueStore.MainFile, Good); DataFolder.Pipe(d["curbside.log"]); }, 120, Nothing),
+        ["a pipe at store.json.bak, the store damaged"] = ((d, _) => { d.Put(KeyValueStore.MainFile, "{ \"Wheel"); DataFolder.Pipe(d[KeyValueStore.BackupFile]); }, 0,
             new(Notices.OnStartEn(StoreLoad.Afresh), "could not be read")),
 
         // settings the game cannot use: it starts on the defaults, saying which setting and why
@@ -192,20 +192,12 @@ public class DataFolderFaultTests
 
     private static void Link(string at, string to) => File.CreateSymbolicLink(at, to);
 
-    internal static void Pipe(string at)
-    {
-        if (mkfifo(at, 0x1B6) != 0) throw new IOException($"mkfifo {at} failed ({Marshal.GetLastPInvokeError()})");
-    }
-
     /// <summary>Read-only, and owned by another user when the tests may say so (as root).</summary>
     private static void Foreign(string path)
     {
         chown(path, 65534, 65534);
         File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
     }
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int mkfifo(string path, uint mode);
 
     [DllImport("libc", SetLastError = true)]
     private static extern int chown(string path, int owner, int group);

@@ -85,7 +85,7 @@ public class LogFaultTests
         {
             case "a link out of the folder": File.CreateSymbolicLink(path, victim); break;
             case "a folder": Directory.CreateDirectory(path); break;
-            default: DataFolderFaultTests.Pipe(path); break;
+            default: DataFolder.Pipe(path); break;
         }
         var console = new StringWriter();
         var open = Task.Run(() =>

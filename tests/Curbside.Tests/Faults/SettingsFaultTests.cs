@@ -39,7 +39,7 @@ public class SettingsFaultTests
         if (OperatingSystem.IsWindows() && file is "PIPE" or "LINK") return;
         using var data = new DataFolder();
         string path = data[SettingsFile.FileName];
-        if (file == "PIPE") DataFolderFaultTests.Pipe(path);
+        if (file == "PIPE") DataFolder.Pipe(path);
         else if (file == "LINK") File.CreateSymbolicLink(path, "/dev/zero");
         else if (file.StartsWith("BOM")) File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. Utf8(file[3..])]);
         else if (file.StartsWith("LATIN1")) File.WriteAllBytes(path, Encoding.Latin1.GetBytes(file[6..]));

@@ -136,7 +136,7 @@ public class ProgramFaultTests
         string script = data["ride.txt"], pipe = data["pipe"], big = data["big.txt"], aFile = data["a-file"];
         File.WriteAllText(script, ShortRide);
         File.WriteAllText(aFile, "not a folder");
-        DataFolderFaultTests.Pipe(pipe);
+        DataFolder.Pipe(pipe);
         // far larger than a script can be, without the disk's room: a file with a hole
         using (var fs = File.Create(big)) fs.SetLength(65L << 20);
 

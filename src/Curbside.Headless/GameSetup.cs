@@ -13,7 +13,7 @@ public static class GameSetup
         var game = new GameProcess(options);
         CurbsideGame.Install(game);
         // the music and sounds are made on a worker while the first frames run
-        if (options.Audio is Audio.SdlAudio audio) audio.Prepare(Game.Content.RideSounds.Of(game).All);
+        options.Audio?.Prepare(Game.Content.RideSounds.Of(game).All);
         return game;
     }
 
@@ -23,18 +23,6 @@ public static class GameSetup
         var game = Create(options);
         game.Start(CurbsideGame.SceneName);
         return game;
-    }
-
-    /// <summary>
-    /// A silent process that is never shown plays one frame and runs its drawings on a canvas
-    /// that draws nothing, so the game's code is compiled (on a worker, while the window opens)
-    /// before the real process needs it.
-    /// </summary>
-    public static void Rehearse()
-    {
-        using var game = Open(new ProcessOptions { Seed = 0 });
-        game.RunFrame(1 / 60.0);
-        new Render.SilentCanvas().DrawAll(game);
     }
 
     /// <summary>Lets the autopilot ride.</summary>

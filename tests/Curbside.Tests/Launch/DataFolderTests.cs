@@ -1,6 +1,6 @@
 using Curbside;
 
-namespace Curbside.Tests.Window;
+namespace Curbside.Tests.Launch;
 
 public class DataFolderTests
 {
