@@ -42,7 +42,7 @@ public sealed unsafe class WindowHost : IDisposable
     private bool closeClicked;
     private bool focused = true, minimised;
     private long lastFrameAt;
-    /// <summary>The sound device and the gamepads are opened once the first picture is shown.</summary>
+    /// <summary>The sound device and the gamepads are opened, and the icon set, once the first picture is shown.</summary>
     private bool afterFirstPicture;
     /// <summary>The window's latest size and place out of fullscreen.</summary>
     private DesktopRect windowed;
@@ -80,7 +80,7 @@ public sealed unsafe class WindowHost : IDisposable
             font.Wait();
             throw new DisplayUnavailableException($"the game window could not be opened ({why})");
         }
-        // handed a sound output not yet open, the window puts it and the gamepads off until its first picture is up
+        // handed a sound output not yet open, the window puts it, the gamepads and its icon off until its first picture is up
         afterFirstPicture = audio?.OpensLater == true;
         if (!afterFirstPicture) OpenGamepads();
         var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIDDEN;
@@ -100,7 +100,7 @@ public sealed unsafe class WindowHost : IDisposable
             throw new DisplayUnavailableException($"the game window could not be opened ({why})");
         }
         SDL_SetWindowMinimumSize(window, Renderer.PictureWidth / 4, Renderer.PictureHeight / 4);
-        SetIcon(window);
+        if (!afterFirstPicture) SetIcon(window);
         if (placement is { } saved)
         {
             // where the player left it, on a screen there is now
@@ -281,7 +281,7 @@ public sealed unsafe class WindowHost : IDisposable
     /// <param name="placement">Where the window was left last time (the player's window), or null for a first start.</param>
     /// <param name="audio">
     /// The sound output, made before the window so that a game can be built for it meanwhile; the
-    /// window owns it from now on. Not yet open, it is opened, and the gamepads with it, once the
+    /// window owns it from now on. Not yet open, it is opened (the gamepads too, and the icon set) once the
     /// window's first picture is shown. Null: the window opens a sound output of its own at once.
     /// </param>
     public static WindowHost Open(bool fullscreen = false, int supersample = Renderer.DefaultSupersample, WindowPlacement? placement = null,
@@ -484,6 +484,7 @@ public sealed unsafe class WindowHost : IDisposable
             afterFirstPicture = false;
             Audio.OpenDevice();
             OpenGamepads();
+            SetIcon(window);
         }
     }
 
