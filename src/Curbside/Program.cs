@@ -19,6 +19,7 @@ public static class Program
     public static int Main(string[] args)
     {
         mainStarted = System.Diagnostics.Stopwatch.GetTimestamp();
+        NativeHeap.KeepLargeBlocksApart();
         var parsed = CommandLine.Parse(args);
         if (!parsed.Ok)
         {
