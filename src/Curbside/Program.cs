@@ -19,7 +19,6 @@ public static class Program
     public static int Main(string[] args)
     {
         mainStarted = System.Diagnostics.Stopwatch.GetTimestamp();
-        NativeHeap.KeepLargeBlocksApart();
         var parsed = CommandLine.Parse(args);
         if (!parsed.Ok)
         {
@@ -34,6 +33,9 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return ExitOk;
         }
+        // started as a player starts it, the window sets this once its first picture is up, before
+        // any picture is kept: the graphics driver starts a good deal quicker with its blocks on the heap
+        if (options.IsScripted || options.Record != null || options.Autopilot) NativeHeap.KeepLargeBlocksApart();
         try
         {
             // the data folder first: a file in its place, or another copy on it, and nothing is touched

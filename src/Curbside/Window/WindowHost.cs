@@ -42,7 +42,10 @@ public sealed unsafe class WindowHost : IDisposable
     private bool closeClicked;
     private bool focused = true, minimised;
     private long lastFrameAt;
-    /// <summary>The sound device and the gamepads are opened, and the icon set, once the first picture is shown.</summary>
+    /// <summary>
+    /// Once the first picture is shown: the sound device and the gamepads are opened, the icon
+    /// set, and the large blocks of the pictures to come kept apart (see <see cref="NativeHeap"/>).
+    /// </summary>
     private bool afterFirstPicture;
     /// <summary>The window's latest size and place out of fullscreen.</summary>
     private DesktopRect windowed;
@@ -482,6 +485,7 @@ public sealed unsafe class WindowHost : IDisposable
         if (first && afterFirstPicture)
         {
             afterFirstPicture = false;
+            NativeHeap.KeepLargeBlocksApart();
             Audio.OpenDevice();
             OpenGamepads();
             SetIcon(window);
