@@ -90,8 +90,14 @@ public sealed unsafe class SdlAudio : IAudioOutput, IDisposable
     {
         if (!toOpen || disposed) return;
         toOpen = false;
-        // followed until now: with no device after all, all of it goes
+        // followed until now: with no device after all, all of it goes; else the waiting clips are made
         if (!Open()) Forget();
+        else
+            lock (gate)
+            {
+                if (queue.Count > 0) StartWorker();
+                Monitor.Pulse(gate);
+            }
     }
 
     private bool Open()
@@ -158,7 +164,8 @@ public sealed unsafe class SdlAudio : IAudioOutput, IDisposable
 
     public void OneShot(SoundClip clip)
     {
-        if (!ready) return;
+        // before the device is open a one-shot is not made here and now, holding up the first frame, but missed
+        if (!ready || toOpen) return;
         var m = Ensure(clip, now: true);
         int state = Volatile.Read(ref m.State);
         if (state != Done)
@@ -320,13 +327,17 @@ public sealed unsafe class SdlAudio : IAudioOutput, IDisposable
         lock (gate)
         {
             queue.Enqueue(m);
-            if (worker == null)
-            {
-                worker = new Thread(Work) { IsBackground = true, Name = "sound maker" };
-                worker.Start();
-            }
+            // with the device still to open, the worker waits for it: the program's start has the processor to itself
+            if (!toOpen) StartWorker();
             Monitor.Pulse(gate);
         }
+    }
+
+    private void StartWorker()
+    {
+        if (worker != null) return;
+        worker = new Thread(Work) { IsBackground = true, Name = "sound maker" };
+        worker.Start();
     }
 
     private void Work()
