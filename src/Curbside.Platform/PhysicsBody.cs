@@ -132,18 +132,21 @@ public sealed class PhysicsBody
 
     internal (float Left, float Right) Extent()
     {
-        var colliders = Object.Colliders;
-        if (extentColliders != colliders.Count)
-        {
-            extentColliders = colliders.Count;
-            extentLeft = extentRight = 0;
-            foreach (var c in colliders)
-            {
-                float half = c switch { BoxCollider b => b.Width / 2, CapsuleCollider k => k.Radius, _ => 0f };
-                extentLeft = MathF.Min(extentLeft, c.Offset.X - half);
-                extentRight = MathF.Max(extentRight, c.Offset.X + half);
-            }
-        }
+        // asked for every body every step: the measuring is kept out of line
+        if (extentColliders != Object.Colliders.Count) MeasureExtent();
         return (extentLeft, extentRight);
+    }
+
+    private void MeasureExtent()
+    {
+        var colliders = Object.Colliders;
+        extentColliders = colliders.Count;
+        extentLeft = extentRight = 0;
+        foreach (var c in colliders)
+        {
+            float half = c switch { BoxCollider b => b.Width / 2, CapsuleCollider k => k.Radius, _ => 0f };
+            extentLeft = MathF.Min(extentLeft, c.Offset.X - half);
+            extentRight = MathF.Max(extentRight, c.Offset.X + half);
+        }
     }
 }
