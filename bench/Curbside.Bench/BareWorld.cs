@@ -7,8 +7,8 @@ using AVec = nkast.Aether.Physics2D.Common.Vector2;
 namespace Curbside.Bench;
 
 /// <summary>
-/// What the game's physics world held at every step of a ride: each body, its shapes, its layer,
-/// and where it was. Played back in a bare world of the physics library, with no game around it,
+/// What the game's physics world held as each step of a ride began: each body, its shapes, its
+/// layer, where it was, how it moved and the forces it was given. Played back in a bare world of the physics library, with no game around it,
 /// it gives the cost of the physics alone.
 /// </summary>
 public sealed class WorldRecording
@@ -25,11 +25,11 @@ public sealed class WorldRecording
         public required bool FixedRotation;
     }
 
-    /// <summary>One body at the end of one step: where it was, how it moved, its kind and its colliders' switches.</summary>
+    /// <summary>One body as one step began: where it was, how it moved, the force it was given, its kind and its colliders' switches.</summary>
     public struct Entry
     {
         public int Id;
-        public float X, Y, Vx, Vy;
+        public float X, Y, Vx, Vy, Angle, Spin, Fx, Fy;
         public int Layer;
         /// <summary>Bit n: collider n enabled; bit 16 + n: collider n a trigger.</summary>
         public int Flags;
@@ -58,14 +58,11 @@ public sealed class WorldRecording
             for (int b = 0; b < Layers.Max; b++)
                 if (layers.Collides(a, b)) r.Masks[a] |= 1 << b;
         r.StepStarts.Add(0);
+        var game = ride.Game;
+        game.Physics.StepStarting = () => r.Capture(game);
         double end = ride.RideTime + seconds;
-        while (ride.RideTime < end)
-        {
-            long before = ride.Game.StepCount;
-            ride.Step();
-            long steps = ride.Game.StepCount - before;
-            for (long s = 0; s < steps; s++) r.Capture(ride.Game);
-        }
+        while (ride.RideTime < end) ride.Step();
+        game.Physics.StepStarting = null;
         return r;
     }
 
@@ -91,8 +88,13 @@ public sealed class WorldRecording
                 if (colliders[c].IsTrigger) flags |= 1 << (16 + c);
             }
             var p = o.Position;
-            var v = o.Body.Velocity;
-            Entries.Add(new Entry { Id = id, X = p.X, Y = p.Y, Vx = v.X, Vy = v.Y, Layer = o.Layer, Flags = flags, Kind = o.Body.Kind, Swept = physics.Sweeps(o) });
+            var b = o.Body;
+            var v = b.Velocity;
+            Entries.Add(new Entry
+            {
+                Id = id, X = p.X, Y = p.Y, Vx = v.X, Vy = v.Y, Angle = b.Angle, Spin = b.Spin, Fx = b.StepForce.X, Fy = b.StepForce.Y,
+                Layer = o.Layer, Flags = flags, Kind = o.Body.Kind, Swept = physics.Sweeps(o),
+            });
         }
         StepStarts.Add(Entries.Count);
     }
@@ -119,8 +121,9 @@ public sealed class WorldRecording
 }
 
 /// <summary>
-/// Plays a <see cref="WorldRecording"/> back in a bare world: bodies made, moved, switched and
-/// removed as the game did, then stepped. The one rule of the game's collisions that changes what
+/// Plays a <see cref="WorldRecording"/> back in a bare world: bodies made, put where the game's
+/// world had them, given their speed, turn and forces, switched and removed as the game did, then
+/// stepped, so the world does the work the game's world did. The one rule of the game's collisions that changes what
 /// the world computes, surfaces solid only from above, is kept, in its plainest form; nothing
 /// else of the game is there (no reports, no hooks).
 /// </summary>
@@ -133,9 +136,6 @@ public sealed class BareWorld
         public required List<Fixture>[] Fixtures;
         public int Layer = -1, Flags = -1;
         public BodyKind Kind;
-        public float X, Y;
-        public WorldRecording.Entry Previous;
-        public bool HasPrevious;
         public int Seen;
     }
 
@@ -184,33 +184,22 @@ public sealed class BareWorld
             {
                 l.Kind = e.Kind;
                 l.Body.BodyType = Convert(e.Kind);
-                l.HasPrevious = false;
                 if (e.Kind == BodyKind.Dynamic) l.Body.Mass = rec.Bodies[e.Id].Mass;
             }
             // sweeping as the game's world did: fast bodies for their own pairs, nothing else
             if (l.Body.IsBullet != e.Swept) l.Body.IsBullet = e.Swept;
             bool ignore = e.Kind != BodyKind.Dynamic;
             if (l.Body.IgnoreCCD != ignore) l.Body.IgnoreCCD = ignore;
-            if (e.Kind != BodyKind.Dynamic)
+            // the state the game's body began this step in, as its world had it
+            var at = l.Body.Position;
+            if (at.X != e.X || at.Y != e.Y || l.Body.Rotation != e.Angle) l.Body.SetTransform(new AVec(e.X, e.Y), e.Angle);
+            if (e.Kind != BodyKind.Static)
             {
-                if (e.X != l.X || e.Y != l.Y)
-                {
-                    l.Body.SetTransform(new AVec(e.X, e.Y), l.Body.Rotation);
-                    l.X = e.X;
-                    l.Y = e.Y;
-                }
-            }
-            else
-            {
-                // the state the game's body began this step in: where the step before left it
-                var want = l.HasPrevious ? l.Previous : e;
-                var at = l.Body.Position;
-                if (at.X != want.X || at.Y != want.Y) l.Body.SetTransform(new AVec(want.X, want.Y), l.Body.Rotation);
                 var v = l.Body.LinearVelocity;
-                if (v.X != want.Vx || v.Y != want.Vy) l.Body.LinearVelocity = new AVec(want.Vx, want.Vy);
-                l.Previous = e;
-                l.HasPrevious = true;
+                if (v.X != e.Vx || v.Y != e.Vy) l.Body.LinearVelocity = new AVec(e.Vx, e.Vy);
+                if (l.Body.AngularVelocity != e.Spin) l.Body.AngularVelocity = e.Spin;
             }
+            if (e.Fx != 0f || e.Fy != 0f) l.Body.ApplyForce(new AVec(e.Fx, e.Fy));
         }
         // bodies the game no longer steps leave the world
         scratch.Clear();
@@ -279,7 +268,7 @@ public sealed class BareWorld
             }
         }
         if (e.Kind == BodyKind.Dynamic) body.Mass = info.Mass;
-        return new Live { Id = e.Id, Body = body, Fixtures = fixtures, Kind = e.Kind, X = e.X, Y = e.Y };
+        return new Live { Id = e.Id, Body = body, Fixtures = fixtures, Kind = e.Kind };
     }
 
     private void Filter(Live l, WorldRecording.Entry e)

@@ -89,8 +89,9 @@ public static class Program
             t.Add("start-up", "first drawn frame from starting the program, JIT / native (best of 3)", Both(f => f.SpawnToFrameMs),
                 "< 500 / < 150 ms", jitFirst < 500 && nativeFirst < 150);
             t.Add("start-up", "  of which: runtime until Main", Both(f => f.SpawnToFrameMs - f.WindowMs - f.GameMs - f.FrameMs));
-            t.Add("start-up", "  window, font, audio, game process and scene", Both(f => f.WindowMs + f.GameMs));
-            t.Add("start-up", "  first frame (update and drawing)", Both(f => f.FrameMs));
+            t.Add("start-up", "  window and font (the game is built meanwhile)", Both(f => f.WindowMs));
+            t.Add("start-up", "  then waiting for the game", Both(f => f.GameMs));
+            t.Add("start-up", "  first frame (update, drawing shape by shape, showing)", Both(f => f.FrameMs));
             t.Add("start-up", "first drawn frame, worst of 3, JIT / native", Both(f => f.SpawnToFrameMs, worst: true));
             if (release is var (_, bytes))
                 t.Add("start-up", "native release archive (curbside-linux-x64.tar.gz)", $"{Table.N(bytes / 1048576.0, 1)} MB");

@@ -12,6 +12,12 @@ public static class StartupBench
 {
     private const string Mark = "first-frame-ms ";
 
+    /// <summary>
+    /// One start: from starting the program until its first picture was shown; the same by the
+    /// program's own clock from its process's start (to within the system's 10 ms ticks); from
+    /// Main until the window was open; the wait after that for the game built meanwhile; and the
+    /// first frame (update, drawing, showing).
+    /// </summary>
     public sealed record FirstFrame(double SpawnToFrameMs, double ProcessToFrameMs, double WindowMs, double GameMs, double FrameMs);
 
     /// <summary>The JIT build of the game, as the benchmark was built beside it.</summary>
@@ -53,7 +59,8 @@ public static class StartupBench
                 if (!line.StartsWith(Mark)) continue;
                 double spawn = clock.Elapsed.TotalMilliseconds;
                 var n = line[Mark.Length..].Split(' ').Select(s => double.Parse(s, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
-                result = new FirstFrame(spawn, n[0], n[1], n[2], n[3]);
+                // the line comes a little after the picture (the sound device opens in between)
+                result = new FirstFrame(spawn - (n.Length > 4 ? n[4] : 0), n[0], n[1], n[2], n[3]);
             }
             p.WaitForExit();
             if (result == null) problem = $"{program} did not draw a frame (exit {p.ExitCode}): {err.Result.Trim()}";

@@ -64,6 +64,9 @@ public sealed partial class Physics
     /// <summary>How many bodies the last step swept (for tests of landings).</summary>
     public int Swept { get; private set; }
 
+    /// <summary>Called with every body in place and its forces given, just before the world steps (the bench records the world by it).</summary>
+    public Action? StepStarting;
+
     /// <summary>Whether the body has a collider that is enabled and solid, so that it can land on something.</summary>
     private static bool Meets(PhysicsBody b)
     {
@@ -136,6 +139,7 @@ public sealed partial class Physics
                 if (!n.FixedRotation) b.Travel += Span(b);
                 if (b.Travel > widestTravel) widestTravel = b.Travel;
             }
+            b.StepForce = b.PendingForce;
             b.PendingForce = Vector2.Zero;
             if (fast) movers.Add(b);
             else if (n.IsBullet) n.IsBullet = false;
@@ -151,7 +155,11 @@ public sealed partial class Physics
                 b.FrozenX = p.X;
             }
             if (b.Kind == BodyKind.Dynamic && b.GravityScale != 1f)
-                n.ApplyForce(new AVec(0, gravity * (b.GravityScale - 1f) * n.Mass));
+            {
+                var extra = new AVec(0, gravity * (b.GravityScale - 1f) * n.Mass);
+                n.ApplyForce(extra);
+                b.StepForce += new Vector2(extra.X, extra.Y);
+            }
             b.StepStart = n.Position;
             b.StepStartAngle = n.Rotation;
         }
@@ -166,6 +174,7 @@ public sealed partial class Physics
             if (sweep) swept++;
         }
         Swept = swept;
+        StepStarting?.Invoke();
         stepping = true;
         world.Step(dt);
         stepping = false;

@@ -103,6 +103,13 @@ public sealed class PhysicsBody
     /// <summary>The forces given for the coming step (the library clears its own after the step).</summary>
     internal Vector2 PendingForce;
 
+    /// <summary>What the world was given for the step under way or just run: the game's forces and the extra gravity.</summary>
+    public Vector2 StepForce { get; internal set; }
+
+    /// <summary>The body's turn (radians) and turning speed as the world has them.</summary>
+    public float Angle => Native?.Rotation ?? 0f;
+    public float Spin => Native?.AngularVelocity ?? 0f;
+
     /// <summary>An instant change of momentum.</summary>
     public void AddImpulse(Vector2 impulse)
     {
@@ -132,18 +139,21 @@ public sealed class PhysicsBody
 
     internal (float Left, float Right) Extent()
     {
-        var colliders = Object.Colliders;
-        if (extentColliders != colliders.Count)
-        {
-            extentColliders = colliders.Count;
-            extentLeft = extentRight = 0;
-            foreach (var c in colliders)
-            {
-                float half = c switch { BoxCollider b => b.Width / 2, CapsuleCollider k => k.Radius, _ => 0f };
-                extentLeft = MathF.Min(extentLeft, c.Offset.X - half);
-                extentRight = MathF.Max(extentRight, c.Offset.X + half);
-            }
-        }
+        // asked for every body every step: the measuring is kept out of line
+        if (extentColliders != Object.Colliders.Count) MeasureExtent();
         return (extentLeft, extentRight);
+    }
+
+    private void MeasureExtent()
+    {
+        var colliders = Object.Colliders;
+        extentColliders = colliders.Count;
+        extentLeft = extentRight = 0;
+        foreach (var c in colliders)
+        {
+            float half = c switch { BoxCollider b => b.Width / 2, CapsuleCollider k => k.Radius, _ => 0f };
+            extentLeft = MathF.Min(extentLeft, c.Offset.X - half);
+            extentRight = MathF.Max(extentRight, c.Offset.X + half);
+        }
     }
 }

@@ -200,7 +200,7 @@ public sealed class Scene
     internal void ActiveChanged(SceneObject root)
     {
         if (!root.Registered) return;
-        uiDirty = true;
+        // the interface order lists hidden widgets too, so showing and hiding leave it as it is
         root.ForEachInTree(enableBody);
         if (!root.Active) return;
         // first showing: creation hooks, parents first
@@ -295,8 +295,19 @@ public sealed class Scene
 
     private void Unindex(SceneObject o)
     {
-        if (byName.TryGetValue(o.Name, out var l)) l.Remove(o);
-        if (byTag.TryGetValue(o.Tag, out var t)) t.Remove(o);
+        if (byName.TryGetValue(o.Name, out var l)) RemoveFrom(l, o);
+        if (byTag.TryGetValue(o.Tag, out var t)) RemoveFrom(t, o);
+    }
+
+    /// <summary>
+    /// Takes an object out of an index list, keeping the others' order. Searched from the end:
+    /// what goes is mostly track made during the ride, behind the scene's hundreds of fixed
+    /// objects that share its tag.
+    /// </summary>
+    private static void RemoveFrom(List<SceneObject> list, SceneObject o)
+    {
+        for (int i = list.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(list[i], o)) { list.RemoveAt(i); return; }
     }
 
     internal void RetagIndex(SceneObject o, string from, string to)

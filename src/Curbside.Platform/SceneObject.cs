@@ -100,7 +100,18 @@ public sealed class SceneObject
         parent = newParent;
         if (newParent != null) (newParent.children ??= new List<SceneObject>(4)).Add(this);
         localPosition = newParent == null ? world : world - newParent.Position;
+        // a widget moved in the tree moves in the interface order
+        if (HasWidgetInTree()) Scene.WidgetsChanged();
         if (wasActive != Active) Scene.ActiveChanged(this);
+    }
+
+    private bool HasWidgetInTree()
+    {
+        if (Widget != null) return true;
+        if (children != null)
+            for (int i = 0; i < children.Count; i++)
+                if (children[i].HasWidgetInTree()) return true;
+        return false;
     }
 
     /// <summary>Takes the object out of its parent; it stays where it is in the world.</summary>
@@ -256,7 +267,11 @@ public sealed class SceneObject
 
     public Button AddButton(string operation, Action onClick)
     {
-        Widget ??= new Widget(this);
+        if (Widget == null)
+        {
+            Widget = new Widget(this);
+            Scene.WidgetsChanged();
+        }
         Widget.BlocksPointer = true;
         Button = new Button(operation, onClick);
         return Button;

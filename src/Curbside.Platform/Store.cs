@@ -72,6 +72,7 @@ public sealed class KeyValueStore
     private bool failing;
     private bool backupFailing;
     private readonly List<string> sortedKeys = new(32);
+    private bool keysChanged = true;
     // the file is made in one buffer, kept, so a save allocates nothing once the buffer has grown;
     // the other holds the file last written whole, which becomes the last good copy on the next save
     private ArrayBufferWriter<byte> file = new(1024);
@@ -107,29 +108,33 @@ public sealed class KeyValueStore
 
     public void SetInt(string key, int value)
     {
-        if (values.TryGetValue(key, out var old) && !old.IsText && old.Int == value) return;
+        bool had = values.TryGetValue(key, out var old);
+        if (had && !old.IsText && old.Int == value) return;
         values[key] = StoreValue.Of(value);
+        if (!had) keysChanged = true;
         dirty = true;
     }
 
     public void SetText(string key, string value)
     {
         value ??= "";
-        if (values.TryGetValue(key, out var old) && old.IsText && old.Text == value) return;
+        bool had = values.TryGetValue(key, out var old);
+        if (had && old.IsText && old.Text == value) return;
         values[key] = StoreValue.Of(value);
+        if (!had) keysChanged = true;
         dirty = true;
     }
 
     public void Delete(string key)
     {
-        if (values.Remove(key)) dirty = true;
+        if (values.Remove(key)) dirty = keysChanged = true;
     }
 
     public void DeleteAll()
     {
         if (values.Count == 0) return;
         values.Clear();
-        dirty = true;
+        dirty = keysChanged = true;
     }
 
     public int Count => values.Count;
@@ -139,9 +144,12 @@ public sealed class KeyValueStore
     {
         get
         {
+            // sorted again only when a key came or went: a save that changes values keeps the order
+            if (!keysChanged) return sortedKeys;
             sortedKeys.Clear();
             foreach (var k in values.Keys) sortedKeys.Add(k);
             sortedKeys.Sort(static (a, b) => string.CompareOrdinal(a, b));
+            keysChanged = false;
             return sortedKeys;
         }
     }
@@ -271,7 +279,7 @@ public sealed class KeyValueStore
         if (backup != null && TryParse(backup, kinds, out var parsed, out _, out _)) good = parsed;
         foreach (var (key, _) in dropped)
         {
-            if (good != null && good.TryGetValue(key, out var v)) { values[key] = v; restored.Add(key); }
+            if (good != null && good.TryGetValue(key, out var v)) { values[key] = v; keysChanged = true; restored.Add(key); }
             else afresh.Add(key);
         }
         var text = new StringBuilder("Some saved values could not be read (");
@@ -322,6 +330,7 @@ public sealed class KeyValueStore
     {
         values.Clear();
         foreach (var (k, v) in parsed) values[k] = v;
+        keysChanged = true;
     }
 
     private void Report(string message)

@@ -24,7 +24,11 @@ public sealed class Widget
 /// <summary>A text label.</summary>
 public sealed class Label
 {
-    private string text;
+    // the text is either a string or, for numbers that change all the time, characters written
+    // into a buffer of the label's own (the string is then made only when someone asks for it)
+    private string? text;
+    private char[]? written;
+    private int writtenLength;
     private float fontSize;
     private Color4 color;
 
@@ -47,13 +51,33 @@ public sealed class Label
 
     public string Text
     {
-        get => text;
+        get => text ??= new string(written!, 0, writtenLength);
         set
         {
-            if (string.Equals(text, value, StringComparison.Ordinal)) return;
-            text = value ?? "";
+            value ??= "";
+            if (Chars.SequenceEqual(value)) { text ??= value; return; }
+            text = value;
+            written = null;
             Version++;
         }
+    }
+
+    /// <summary>The text's characters, without making a string of them.</summary>
+    public ReadOnlySpan<char> Chars => text != null ? text.AsSpan() : written.AsSpan(0, writtenLength);
+
+    /// <summary>Shows a whole number in decimal after a prefix, making no string: a score or a count that changes every moment.</summary>
+    public void SetNumber(int value, string prefix = "")
+    {
+        Span<char> next = stackalloc char[prefix.Length + 11];
+        prefix.AsSpan().CopyTo(next);
+        value.TryFormat(next[prefix.Length..], out int digits, default, System.Globalization.CultureInfo.InvariantCulture);
+        next = next[..(prefix.Length + digits)];
+        if (Chars.SequenceEqual(next)) return;
+        if (written == null || written.Length < next.Length) written = new char[Math.Max(16, next.Length)];
+        next.CopyTo(written);
+        writtenLength = next.Length;
+        text = null;
+        Version++;
     }
 
     public float FontSize

@@ -14,12 +14,11 @@ public static class Program
 
     /// <summary>Ctrl+C and termination close the window cleanly instead of killing the game mid-frame.</summary>
     private static CloseSignals? signals;
-    private static long mainStarted;
+    private static long mainStarted, windowOpenedAt, gameReadyAt;
 
     public static int Main(string[] args)
     {
         mainStarted = System.Diagnostics.Stopwatch.GetTimestamp();
-        NativeHeap.KeepLargeBlocksApart();
         var parsed = CommandLine.Parse(args);
         if (!parsed.Ok)
         {
@@ -34,6 +33,9 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return ExitOk;
         }
+        // started as a player starts it, the window sets this once its first picture is up, before
+        // any picture is kept: the graphics driver starts a good deal quicker with its blocks on the heap
+        if (options.IsScripted || options.Record != null || options.Autopilot) NativeHeap.KeepLargeBlocksApart();
         try
         {
             // the data folder first: a file in its place, or another copy on it, and nothing is touched
@@ -72,11 +74,11 @@ public static class Program
     }
 
     /// <summary>The window, or null (with the reason on the console) when there is no display.</summary>
-    private static WindowHost? OpenWindow(LaunchOptions options, WindowPlacement? placement = null)
+    private static WindowHost? OpenWindow(LaunchOptions options, WindowPlacement? placement = null, Audio.SdlAudio? audio = null)
     {
         try
         {
-            var host = WindowHost.Open(options.Fullscreen, placement: placement);
+            var host = WindowHost.Open(options.Fullscreen, placement: placement, audio: audio);
             host.Signals = signals;
             Console.Error.WriteLine(host.Font.Path is { } font
                 ? $"curbside: texts are drawn with the font {font}"
@@ -91,39 +93,60 @@ public static class Program
     }
 
     /// <summary>
-    /// Opens the window and the game in it, as the program starts: the game's code is compiled
-    /// on a worker while the window opens. Null (with the reason on the console) when there is no display.
+    /// Opens the window and the game in it, as the program starts: the game is built on a worker
+    /// while the window opens (the JIT build first rehearses it there, so its code is compiled),
+    /// and the sound device and gamepads wait until the first picture is shown. Null (with the
+    /// reason on the console) when there is no display.
     /// </summary>
     public static (WindowHost Host, GameProcess Game)? Launch(LaunchOptions options, string dataDir, int seed, TextWriter? console,
         WindowPlacement? placement = null)
     {
-        // the JIT build compiles the game's code on a worker while the window opens; the native
-        // build was compiled ahead of time, and would only wait for the rehearsal
-        var rehearsal = System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled ? Task.Run(Rehearsal.Run) : Task.CompletedTask;
-        var host = OpenWindow(options, placement);
-        if (host == null) return null;
-        try { rehearsal.Wait(); }
-        catch (AggregateException) { }   // what failed there fails again below, where it is reported
-        GameProcess game;
-        try
+        // no display, and the game is not built at all: its data folder is left as it was
+        if (!WindowHost.DisplayLooksAvailable(out var why))
         {
-            game = GameSetup.Open(new ProcessOptions
-            {
-                DataFolder = dataDir,
-                Seed = seed,
-                Audio = host.Audio,
-                Console = console,
-                AdvertsFor = GameSetup.HouseAdverts,
-                OpenLinksOnDesktop = true,
-            });
+            Console.Error.WriteLine($"curbside: {why}.");
+            return null;
         }
-        catch (DataFolderInUseException)
+        var audio = new Audio.SdlAudio(openNow: false);
+        var processOptions = new ProcessOptions
         {
-            // another copy took the folder while this window opened: the window goes before that is said
+            DataFolder = dataDir,
+            Seed = seed,
+            Audio = audio,
+            Console = console,
+            AdvertsFor = GameSetup.HouseAdverts,
+            OpenLinksOnDesktop = true,
+        };
+        var building = Task.Run(() =>
+        {
+            if (System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled)
+            {
+                // what fails here fails again just after, where it is reported
+                try { Rehearsal.Run(); }
+                catch (Exception) { }
+            }
+            return GameSetup.Open(processOptions);
+        });
+        var host = OpenWindow(options, placement, audio);
+        windowOpenedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (host == null)
+        {
+            // no window after all, no game: its data folder is let go
+            try { building.GetAwaiter().GetResult().Dispose(); }
+            catch (Exception) { }
+            audio.Dispose();
+            return null;
+        }
+        GameProcess game;
+        try { game = building.GetAwaiter().GetResult(); }
+        catch (Exception)
+        {
+            // another copy took the folder while this window opened, say: the window goes before that is said
             host.Dispose();
             throw;
         }
         host.Game = game;
+        gameReadyAt = System.Diagnostics.Stopwatch.GetTimestamp();
         return (host, game);
     }
 
@@ -163,8 +186,10 @@ public static class Program
 
     /// <summary>
     /// --first-frame: the program starts as it always does, draws its first frame and prints
-    /// "first-frame-ms" with the milliseconds from the process's start to that frame, from Main to
-    /// the window and game being ready, and of the frame itself.
+    /// "first-frame-ms" with the milliseconds from the process's start until that frame was shown
+    /// in the window, from Main until the window was open, then until the game built meanwhile was
+    /// there too, of the frame itself (its update, drawing and showing), and from then until the
+    /// line is written (the sound device and gamepads open in between).
     /// </summary>
     private static int RunFirstFrame(LaunchOptions options)
     {
@@ -173,12 +198,14 @@ public static class Program
         using (host)
         using (game)
         {
-            var ready = System.Diagnostics.Stopwatch.GetElapsedTime(mainStarted);
             host.RunFrame(1.0 / WindowHost.TargetFps);
-            var drawn = System.Diagnostics.Stopwatch.GetElapsedTime(mainStarted);
-            double sinceStart = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            long shown = host.FirstShownAt;
+            static double Ms(long from, long to) => System.Diagnostics.Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
+            // the process's start is known only as a date: the time since the picture went up is taken off
+            long now = System.Diagnostics.Stopwatch.GetTimestamp();
+            double sinceStart = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds - Ms(shown, now);
             Console.WriteLine(FormattableString.Invariant(
-                $"first-frame-ms {sinceStart:F1} {ready.TotalMilliseconds:F1} 0 {(drawn - ready).TotalMilliseconds:F1}"));
+                $"first-frame-ms {sinceStart:F1} {Ms(mainStarted, windowOpenedAt):F1} {Ms(windowOpenedAt, gameReadyAt):F1} {Ms(gameReadyAt, shown):F1} {Ms(shown, now):F1}"));
             Console.Out.Flush();
         }
         return ExitOk;

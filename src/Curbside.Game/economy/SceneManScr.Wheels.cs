@@ -63,19 +63,17 @@ public sealed partial class SceneManScr
 
     private void ShowTotalWheels()
     {
-        string s = Dec(State.WheelsCount);
-        SetText(WheelsTextShop, s);
-        SetText(WheelsTextShop2, s);
-        SetText(WheelsTextMenu, s);
-        SetText(WheelsTextMenu2, s);
+        SetNumber(WheelsTextShop, State.WheelsCount);
+        SetNumber(WheelsTextShop2, State.WheelsCount);
+        SetNumber(WheelsTextMenu, State.WheelsCount);
+        SetNumber(WheelsTextMenu2, State.WheelsCount);
     }
 
     private void ShowRideWheels()
     {
-        string s = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"+{WheelsCountInRace}");
-        SetText(WheelsTextUI, s);
-        SetText(WheelsTextUI2, s);
-        SetText(WheelFailText, s);
-        SetText(WheelFailText2, s);
+        SetNumber(WheelsTextUI, WheelsCountInRace, "+");
+        SetNumber(WheelsTextUI2, WheelsCountInRace, "+");
+        SetNumber(WheelFailText, WheelsCountInRace, "+");
+        SetNumber(WheelFailText2, WheelsCountInRace, "+");
     }
 }

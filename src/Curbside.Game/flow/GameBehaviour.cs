@@ -28,6 +28,9 @@ public abstract partial class GameBehaviour : Behaviour
         if (label?.Label != null) label.Label.Text = text;
     }
 
+    /// <summary>Shows a whole number (after a prefix) on a label object, making no string.</summary>
+    protected static void SetNumber(SceneObject? label, int value, string prefix = "") => label?.Label?.SetNumber(value, prefix);
+
     protected static void SetActive(SceneObject? o, bool on) => o?.SetActive(on);
 
     protected static void SetInteractable(SceneObject? button, bool on)

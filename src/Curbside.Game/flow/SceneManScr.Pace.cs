@@ -42,7 +42,7 @@ public sealed partial class SceneManScr
         if (State.Score > Store.GetInt(SavedKeys.RecordSave))
         {
             Store.SetInt(SavedKeys.RecordSave, State.Score);
-            SetText(RecordTextMenu, Dec(Store.GetInt(SavedKeys.RecordSave)));
+            SetNumber(RecordTextMenu, Store.GetInt(SavedKeys.RecordSave));
         }
 
         // 5. the score labels
@@ -52,24 +52,9 @@ public sealed partial class SceneManScr
     /// <summary>The score on the four score labels, in decimal.</summary>
     private void ShowScore()
     {
-        string s = ScoreText();
-        SetText(ScoreTextUI, s);
-        SetText(ScoreTextUI2, s);
-        SetText(ScoreFailText, s);
-        SetText(ScoreFailText2, s);
-    }
-
-    private int shownScore = int.MinValue;
-    private string shownScoreText = "";
-
-    /// <summary>The score as text, made once per change so steady steps allocate nothing.</summary>
-    private string ScoreText()
-    {
-        if (State.Score != shownScore)
-        {
-            shownScore = State.Score;
-            shownScoreText = Dec(shownScore);
-        }
-        return shownScoreText;
+        SetNumber(ScoreTextUI, State.Score);
+        SetNumber(ScoreTextUI2, State.Score);
+        SetNumber(ScoreFailText, State.Score);
+        SetNumber(ScoreFailText2, State.Score);
     }
 }

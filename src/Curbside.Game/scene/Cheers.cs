@@ -210,7 +210,7 @@ public sealed partial class BuyFeedback : GameBehaviour
     private int Price()
     {
         var label = Manager.PriceText2?.Label;
-        return label != null && int.TryParse(label.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int p) ? p : 0;
+        return label != null && int.TryParse(label.Chars, NumberStyles.Integer, CultureInfo.InvariantCulture, out int p) ? p : 0;
     }
 
     private void Play(SoundClip clip)

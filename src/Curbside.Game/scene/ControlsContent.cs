@@ -126,9 +126,9 @@ public sealed partial class FocusRing : GameBehaviour
         if (target == null)
         {
             if (Ring.ActiveSelf) Ring.Hide();
-            if (!Focus.RideHasInput(Game)) return;
-            // the ride took the input back: the ring waits for the next panel
-            state.FocusInRide = false;
+            // the ride took the input back: the ring waits for the next panel (asked only while
+            // the ring still counts itself in the ride, as the hit test costs a walk of the widgets)
+            if (state.FocusInRide && Focus.RideHasInput(Game)) state.FocusInRide = false;
             return;
         }
         var w = target.Widget!;

@@ -16,6 +16,10 @@ namespace Curbside.Audio;
 /// Music samples take a while to make, so they are made on a worker thread: a clip the worker
 /// has taken is touched by nothing else until it is done, and the music starts in the first
 /// frame after that, never holding up a frame.
+///
+/// As the program starts, the device may be opened later (<see cref="OpenDevice"/>, once the
+/// first picture is up): until then sounds and music are followed as if it were open, and
+/// play from the moment it is.
 /// </summary>
 public sealed unsafe class SdlAudio : IAudioOutput, IDisposable
 {
@@ -52,7 +56,9 @@ public sealed unsafe class SdlAudio : IAudioOutput, IDisposable
         }
     }
 
-    private readonly bool ready;
+    /// <summary>Sounds are followed: the device is open, or is to be opened.</summary>
+    private bool ready;
+    private bool opened, toOpen;
     private readonly Mixer mixer = new(SampleRate);
     private readonly float[] chunk = new float[ChunkSamples];
     private readonly Dictionary<SoundClip, Making> made = new(32, ReferenceEqualityComparer.Instance);
@@ -70,13 +76,38 @@ public sealed unsafe class SdlAudio : IAudioOutput, IDisposable
     private long fed;
 
     /// <summary>Opens the default playback device; with none, the output is silent.</summary>
-    public SdlAudio()
+    public SdlAudio() : this(openNow: true) { }
+
+    /// <param name="openNow">False: the device is opened by <see cref="OpenDevice"/>, on the platform library's main thread.</param>
+    public SdlAudio(bool openNow)
+    {
+        if (openNow) Open();
+        else ready = toOpen = true;
+    }
+
+    /// <summary>Opens the device if that was put off; the sounds followed until now start playing. Once only.</summary>
+    public void OpenDevice()
+    {
+        if (!toOpen || disposed) return;
+        toOpen = false;
+        // followed until now: with no device after all, all of it goes; else the waiting clips are made
+        if (!Open()) Forget();
+        else
+            lock (gate)
+            {
+                if (queue.Count > 0) StartWorker();
+                Monitor.Pulse(gate);
+            }
+    }
+
+    private bool Open()
     {
         QuietSoundLibrary();
         if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO))
         {
+            ready = false;
             Note("No audio device was found; the game plays without sound.");
-            return;
+            return false;
         }
         self = GCHandle.Alloc(this);
         var spec = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_F32LE, channels = 1, freq = SampleRate };
@@ -87,13 +118,19 @@ public sealed unsafe class SdlAudio : IAudioOutput, IDisposable
             stream = null;
             self.Free();
             SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
+            ready = false;
             Note("No audio device was found; the game plays without sound.");
-            return;
+            return false;
         }
-        ready = true;
+        ready = opened = true;
+        return true;
     }
 
-    public bool HasDevice => ready;
+    /// <summary>Whether the device is open (false too while its opening is put off).</summary>
+    public bool HasDevice => opened;
+
+    /// <summary>The device is to be opened by <see cref="OpenDevice"/>.</summary>
+    public bool OpensLater => toOpen;
 
     /// <summary>Samples handed to the device so far, for tests and the soak runs.</summary>
     public long SamplesFed => Interlocked.Read(ref fed);
@@ -127,7 +164,8 @@ public sealed unsafe class SdlAudio : IAudioOutput, IDisposable
 
     public void OneShot(SoundClip clip)
     {
-        if (!ready) return;
+        // before the device is open a one-shot is not made here and now, holding up the first frame, but missed
+        if (!ready || toOpen) return;
         var m = Ensure(clip, now: true);
         int state = Volatile.Read(ref m.State);
         if (state != Done)
@@ -289,13 +327,17 @@ public sealed unsafe class SdlAudio : IAudioOutput, IDisposable
         lock (gate)
         {
             queue.Enqueue(m);
-            if (worker == null)
-            {
-                worker = new Thread(Work) { IsBackground = true, Name = "sound maker" };
-                worker.Start();
-            }
+            // with the device still to open, the worker waits for it: the program's start has the processor to itself
+            if (!toOpen) StartWorker();
             Monitor.Pulse(gate);
         }
+    }
+
+    private void StartWorker()
+    {
+        if (worker != null) return;
+        worker = new Thread(Work) { IsBackground = true, Name = "sound maker" };
+        worker.Start();
     }
 
     private void Work()
@@ -351,6 +393,11 @@ public sealed unsafe class SdlAudio : IAudioOutput, IDisposable
     public void Shutdown()
     {
         if (!ready) return;
+        Forget();
+    }
+
+    private void Forget()
+    {
         music.Clear();
         mixer.Clear();
         foreach (var m in made.Values)
@@ -375,7 +422,7 @@ public sealed unsafe class SdlAudio : IAudioOutput, IDisposable
             w = worker;
         }
         w?.Join(TimeSpan.FromSeconds(2));
-        if (!ready) return;
+        if (!opened) return;
         // destroying the stream waits out a fill in progress and closes the device
         SDL_DestroyAudioStream(stream);
         stream = null;

@@ -335,7 +335,7 @@ public sealed unsafe class Renderer : IDisposable
                     Run(game, image.Sprite, o, context);
                 }
             }
-            if (label != null && label.Text.Length > 0)
+            if (label != null && label.Chars.Length > 0)
             {
                 if (!(keep && ShowKeptLabel(label, w, filter, centre)))
                 {

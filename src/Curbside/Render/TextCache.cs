@@ -95,13 +95,13 @@ internal sealed class TextCache
         if (!byLabel.TryGetValue(label, out var layout))
         {
             layout = Rent();
-            layout.Build(label.Text, font);
+            layout.Build(label.Chars, font);
             layout.Version = label.Version;
             byLabel[label] = layout;
         }
         else if (layout.Version != label.Version)
         {
-            layout.Build(label.Text, font);
+            layout.Build(label.Chars, font);
             layout.Version = label.Version;
         }
         layout.LastUsed = frame;

@@ -17,7 +17,10 @@ internal static partial class NativeHeap
     [LibraryImport("libc", EntryPoint = "mallopt")]
     private static partial int Mallopt(int param, int value);
 
-    /// <summary>Before the window's libraries load; elsewhere, or on a C library without the setting, nothing.</summary>
+    /// <summary>
+    /// Before the window's libraries load, or once the window's first picture is up (before any
+    /// picture is kept); elsewhere, or on a C library without the setting, nothing.
+    /// </summary>
     public static void KeepLargeBlocksApart()
     {
         if (!OperatingSystem.IsLinux()) return;

@@ -42,6 +42,11 @@ public sealed unsafe class WindowHost : IDisposable
     private bool closeClicked;
     private bool focused = true, minimised;
     private long lastFrameAt;
+    /// <summary>
+    /// Once the first picture is shown: the sound device and the gamepads are opened, the icon
+    /// set, and the large blocks of the pictures to come kept apart (see <see cref="NativeHeap"/>).
+    /// </summary>
+    private bool afterFirstPicture;
     /// <summary>The window's latest size and place out of fullscreen.</summary>
     private DesktopRect windowed;
 
@@ -51,6 +56,9 @@ public sealed unsafe class WindowHost : IDisposable
     public readonly FrameTimings Timings = new();
     public readonly FramePacer Pacer;
 
+    /// <summary>When the first picture was shown (a <see cref="Stopwatch"/> time stamp), or 0 before.</summary>
+    public long FirstShownAt { get; private set; }
+
     /// <summary>Whether the keyboard and mouse reach the game (off while a script plays).</summary>
     public bool LiveInput = true;
 
@@ -58,7 +66,7 @@ public sealed unsafe class WindowHost : IDisposable
     public SDL_Renderer* RendererHandle => renderer;
     public SDL_Window* WindowHandle => window;
 
-    private WindowHost(bool fullscreen, int supersample, WindowPlacement? placement)
+    private WindowHost(bool fullscreen, int supersample, WindowPlacement? placement, SdlAudio? audio)
     {
         // the font's glyphs are made while the window opens
         var fontNotes = new List<string>();
@@ -75,10 +83,16 @@ public sealed unsafe class WindowHost : IDisposable
             font.Wait();
             throw new DisplayUnavailableException($"the game window could not be opened ({why})");
         }
-        // gamepads are welcome, not needed: without them the game says so once and plays on
-        if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD))
-            notes.Add($"Gamepads cannot be used ({SDL_GetError() ?? "no reason given"}); the keyboard and mouse work as ever.");
-        window = SDL_CreateWindow(Title, Renderer.PictureWidth, Renderer.PictureHeight, SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIDDEN);
+        // handed a sound output not yet open, the window puts it, the gamepads and its icon off until its first picture is up
+        afterFirstPicture = audio?.OpensLater == true;
+        if (!afterFirstPicture) OpenGamepads();
+        var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIDDEN;
+        // a window the renderer will draw into with OpenGL is made for it at once, not made again
+        if (FirstRenderDriverIsOpenGl()) flags |= SDL_WindowFlags.SDL_WINDOW_OPENGL;
+        window = SDL_CreateWindow(Title, Renderer.PictureWidth, Renderer.PictureHeight, flags);
+        // no OpenGL here after all: the renderer finds another way to draw
+        if (window == null && (flags & SDL_WindowFlags.SDL_WINDOW_OPENGL) != 0)
+            window = SDL_CreateWindow(Title, Renderer.PictureWidth, Renderer.PictureHeight, flags & ~SDL_WindowFlags.SDL_WINDOW_OPENGL);
         if (window != null) renderer = SDL_CreateRenderer(window, (byte*)null);
         if (window == null || renderer == null)
         {
@@ -89,7 +103,7 @@ public sealed unsafe class WindowHost : IDisposable
             throw new DisplayUnavailableException($"the game window could not be opened ({why})");
         }
         SDL_SetWindowMinimumSize(window, Renderer.PictureWidth / 4, Renderer.PictureHeight / 4);
-        SetIcon(window);
+        if (!afterFirstPicture) SetIcon(window);
         if (placement is { } saved)
         {
             // where the player left it, on a screen there is now
@@ -117,8 +131,29 @@ public sealed unsafe class WindowHost : IDisposable
             SDL_Quit();
             throw new DisplayUnavailableException("the graphics driver cannot draw into a texture");
         }
-        Audio = new SdlAudio();
+        Audio = audio ?? new SdlAudio();
         lastFrameAt = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>Whether the renderer the window library tries first is its OpenGL one (and no other was asked for).</summary>
+    private static bool FirstRenderDriverIsOpenGl()
+    {
+        if (SDL_GetHint(SDL_HINT_RENDER_DRIVER) is { Length: > 0 }) return false;
+        return SDL_GetNumRenderDrivers() > 0 && SDL_GetRenderDriver(0) == "opengl";
+    }
+
+    /// <summary>Gamepads are welcome, not needed: without them the game says so once and plays on.</summary>
+    private void OpenGamepads()
+    {
+        if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD))
+            Note($"Gamepads cannot be used ({SDL_GetError() ?? "no reason given"}); the keyboard and mouse work as ever.");
+    }
+
+    /// <summary>Said in the game's log, or once it has one.</summary>
+    private void Note(string line)
+    {
+        if (game != null) game.Log.Info(line);
+        else notes.Add(line);
     }
 
     /// <summary>The game's icon, for the title bar, the task bar and the window switcher.</summary>
@@ -193,6 +228,19 @@ public sealed unsafe class WindowHost : IDisposable
     {
         why = null;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        // asked again as the window opens: the display that answered a moment ago is not asked twice
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (display != null && display == displayAnswered) return true;
+        if (!CanSeeDisplay(out why)) return false;
+        displayAnswered = display;
+        return true;
+    }
+
+    private static string? displayAnswered;
+
+    private static bool CanSeeDisplay(out string? why)
+    {
+        why = null;
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
@@ -234,10 +282,16 @@ public sealed unsafe class WindowHost : IDisposable
 
     /// <summary>Opens the window; throws <see cref="DisplayUnavailableException"/> when it cannot.</summary>
     /// <param name="placement">Where the window was left last time (the player's window), or null for a first start.</param>
-    public static WindowHost Open(bool fullscreen = false, int supersample = Renderer.DefaultSupersample, WindowPlacement? placement = null)
+    /// <param name="audio">
+    /// The sound output, made before the window so that a game can be built for it meanwhile; the
+    /// window owns it from now on. Not yet open, it is opened (the gamepads too, and the icon set) once the
+    /// window's first picture is shown. Null: the window opens a sound output of its own at once.
+    /// </param>
+    public static WindowHost Open(bool fullscreen = false, int supersample = Renderer.DefaultSupersample, WindowPlacement? placement = null,
+        SdlAudio? audio = null)
     {
         if (!DisplayLooksAvailable(out var why)) throw new DisplayUnavailableException(why!);
-        return new WindowHost(fullscreen, supersample, placement);
+        return new WindowHost(fullscreen, supersample, placement, audio);
     }
 
     /// <summary>
@@ -421,7 +475,12 @@ public sealed unsafe class WindowHost : IDisposable
         Renderer.FullDetail = box.Scale > 1.001f;
         // the window's own size or detail changed: the picture is put together anew
         if (windowStale || box.Width != shownWidth || box.Height != shownHeight) Renderer.Invalidate();
+        // the first picture is drawn as it is, shape by shape, so it is up soonest: the still
+        // drawings are kept for reuse from the next frame on
+        bool first = FirstShownAt == 0, keeps = Renderer.KeepsPictures;
+        if (first) Renderer.KeepsPictures = false;
         Renderer.Draw(g);
+        Renderer.KeepsPictures = keeps;
         Pacer.PictureDrawn(Renderer.SameAsBefore);
         // a picture that stood still is already on the window: it is shown again only when the window asks
         bool show = !Renderer.SameAsBefore || windowStale || box.Width != shownWidth || box.Height != shownHeight;
@@ -458,6 +517,15 @@ public sealed unsafe class WindowHost : IDisposable
         pendingUpdateMs = 0;
         frameStarted = false;
         SDL_RenderPresent(renderer);
+        if (first) FirstShownAt = Stopwatch.GetTimestamp();
+        if (first && afterFirstPicture)
+        {
+            afterFirstPicture = false;
+            NativeHeap.KeepLargeBlocksApart();
+            Audio.OpenDevice();
+            OpenGamepads();
+            SetIcon(window);
+        }
     }
 
     /// <summary>

@@ -64,6 +64,28 @@ public class InputRules
         Assert.Equal(expected.Replace("press", "release"), string.Join(", ", heard));
     }
 
+    [Fact]
+    public void AWidgetPutUnderAnotherParentTakesThePointerWhereItNowDraws()
+    {
+        var heard = new List<string>();
+        SceneObject chip = null!, panel = null!;
+        using var g = Fixture.Start(s =>
+        {
+            var back = Widget(s, "back", 640, 360, 400, 400, blocks: true);
+            chip = Widget(s, "chip", 640, 360, 100, 100, blocks: true, parent: back);
+            chip.Add(new Touchable(heard, "chip "));
+            panel = Widget(s, "panel", 640, 360, 300, 300, blocks: true, order: 5);
+            panel.Add(new Touchable(heard, "panel "));
+        });
+        Assert.Equal("panel", g.Scene.PointerTargetAt(Centre)!.Name);
+        // shown before and after: only the move in the tree changes where it draws
+        chip.SetParent(panel);
+        Assert.Equal("chip", g.Scene.PointerTargetAt(Centre)!.Name);
+        g.Input.PointerDown(Centre);
+        g.RunFrame(Fixture.Frame);
+        Assert.Equal("chip press", string.Join(", ", heard));
+    }
+
     [Theory]
     [InlineData("plain", true)]
     [InlineData("a small wobble", true)]

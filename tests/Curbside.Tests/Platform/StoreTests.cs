@@ -122,9 +122,16 @@ public class Store
         Assert.Equal("", store.GetText(SavedKeys.Language));
         Assert.False(store.Has(SavedKeys.RecordSave));
 
+        Assert.Empty(store.Keys);
         store.SetInt(SavedKeys.RecordSave, 42);
+        Assert.Equal(new[] { SavedKeys.RecordSave }, store.Keys);
         store.SetText(SavedKeys.Language, "Ru");
         Assert.True(store.Has(SavedKeys.RecordSave));
+        // the key list follows keys that come and go, in ordinal order, and not changed values
+        string[] both = new[] { SavedKeys.RecordSave, SavedKeys.Language }.Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(both, store.Keys);
+        store.SetInt(SavedKeys.RecordSave, 43);
+        Assert.Equal(both, store.Keys);
         // the other kind reads as its default
         Assert.Equal("", store.GetText(SavedKeys.RecordSave));
         Assert.Equal(0, store.GetInt(SavedKeys.Language));
@@ -135,6 +142,7 @@ public class Store
         store.Delete(SavedKeys.RecordSave);
         store.Delete("never there");
         Assert.False(store.Has(SavedKeys.RecordSave));
+        Assert.Equal(new[] { SavedKeys.Language }, store.Keys);
         Assert.Equal(0, store.GetInt(SavedKeys.RecordSave));
 
         var texts = new[] { "", "Привет, мир", "quotes \" and \\ and\nlines\ttabs", "😀 ✓", new string('x', 5000) };
@@ -152,8 +160,10 @@ public class Store
         Assert.Equal(int.MaxValue, again.GetInt("max"));
         Assert.Equal(-1, again.GetInt("a.key with spaces/and:marks"));
 
+        Assert.Equal(again.Count, again.Keys.Count);
         again.DeleteAll();
         Assert.Equal(0, again.Count);
+        Assert.Empty(again.Keys);
         again.Flush();
         Assert.Equal(0, new KeyValueStore(medium, new GameLog()).Count);
     }

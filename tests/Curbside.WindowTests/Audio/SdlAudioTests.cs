@@ -11,19 +11,25 @@ public class SdlAudioTests
 {
     private const string NoDevice = "No audio device was found; the game plays without sound.";
 
-    /// <summary>The sound driver to ask for: none that exists, the machine's own, and one that takes sound and plays it nowhere.</summary>
+    /// <summary>
+    /// The sound driver to ask for: none that exists, the machine's own, and one that takes sound
+    /// and plays it nowhere; the device opened at once, or (as the window does) only after the
+    /// game has started and its menu music with it.
+    /// </summary>
     [Theory]
-    [InlineData("none-such")]
-    [InlineData(null)]
-    [InlineData("dummy")]
-    public void TheGamePlaysOnWhateverTheMachineHasWithOneLineWhenThereIsNoDevice(string? driver)
+    [InlineData("none-such", false)]
+    [InlineData(null, false)]
+    [InlineData("dummy", false)]
+    [InlineData("none-such", true)]
+    [InlineData("dummy", true)]
+    public void TheGamePlaysOnWhateverTheMachineHasWithOneLineWhenThereIsNoDevice(string? driver, bool opensLater)
     {
         if (driver == null) SDL_ResetHint("SDL_AUDIO_DRIVER");
         else SDL_SetHintWithPriority("SDL_AUDIO_DRIVER", driver, SDL.SDL_HintPriority.SDL_HINT_OVERRIDE);
         try
         {
-            using var audio = new SdlAudio();
-            if (driver != null) Assert.Equal(driver == "dummy", audio.HasDevice);
+            using var audio = new SdlAudio(openNow: !opensLater);
+            if (driver != null) Assert.Equal(driver == "dummy" && !opensLater, audio.HasDevice);
             var heard = new MemoryLogSink();
             var options = new ProcessOptions { Seed = 3, Audio = audio, StoreMedium = new MemoryStoreMedium() };
             options.LogSinks.Add(heard);
@@ -35,6 +41,12 @@ public class SdlAudioTests
             // the menu's music, a ride with its sounds, a jump; then a new process on the same output
             for (int f = 0; f < 240; f++)
             {
+                if (f == 10 && opensLater)
+                {
+                    Assert.False(audio.HasDevice);
+                    audio.OpenDevice();
+                    if (driver != null) Assert.Equal(driver == "dummy", audio.HasDevice);
+                }
                 if (f == 30) game.Input.Swipe(new Vector2(100, 0));
                 if (f == 120) game.Input.Swipe(new Vector2(0, 100));
                 game.RunFrame(1 / 60.0);

@@ -173,6 +173,25 @@ public class ProgramFaultTests
         foreach (var code in new[] { "0 ", "1 ", "2 ", "3 ", "4 " }) Assert.Contains(code, help.Output);
     }
 
+    /// <summary>
+    /// No display: the window (and the start-up measure) say so in one line with exit code 3,
+    /// and the game that would have been built while the window opened leaves its folder empty.
+    /// </summary>
+    [Theory]
+    [InlineData("--first-frame")]
+    [InlineData("--seed")]
+    public void WithNoDisplayTheWindowSaysSoAndTheDataFolderStaysEmpty(string option)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var data = new DataFolder();
+        string folder = data["player"];
+        var args = option == "--seed" ? new[] { "--seed", "4", "--data-dir", folder } : new[] { option, "--data-dir", folder };
+        var (code, error, _) = RunToEnd(args);
+        Assert.True(code == 3, $"exit {code}: {error}");
+        OneClearLine(error, "no display", string.Join(' ', args));
+        Assert.Empty(Directory.GetFileSystemEntries(folder));
+    }
+
     private const int SigStop = 19, SigCont = 18;
 
     [DllImport("libc", SetLastError = true)]
