@@ -35,8 +35,8 @@ public sealed unsafe class SdlCanvas : ICanvas
     private readonly Affine[] stack = new Affine[64];
     private int depth;
     private Affine map = Affine.Identity;
-    private Vector2[] points = new Vector2[512];
-    private Vector2[] inner = new Vector2[512];
+    private Vector2[] points = new Vector2[2048];
+    private Vector2[] inner = new Vector2[2048];
     private ColourFilter filter = ColourFilter.None;
 
     /// <summary>While set, every primitive handed to the renderer is written down too (benchmarks).</summary>
@@ -91,7 +91,8 @@ public sealed unsafe class SdlCanvas : ICanvas
         public float X0, Y0, X1, Y1;
     }
 
-    private Piece[] pieces = new Piece[1024], lastPieces = new Piece[1024];
+    // sized for a busy street, so that riding on grows none of them
+    private Piece[] pieces = new Piece[4096], lastPieces = new Piece[4096];
     private int pieceCount, pieceStart, lastPieceCount = -1;
 
     /// <summary>Closes the piece drawn so far: a new shape begins.</summary>
@@ -103,7 +104,7 @@ public sealed unsafe class SdlCanvas : ICanvas
         pieceStart = vertexCount;
     }
 
-    private Step[] steps = new Step[256];
+    private Step[] steps = new Step[1024];
     private int stepCount, runStart;
 
     /// <summary>Starts writing down a new frame.</summary>
@@ -537,7 +538,7 @@ public sealed unsafe class SdlCanvas : ICanvas
 
     // ---- soft edges --------------------------------------------------------------------------
 
-    private Vector2[] softIn = new Vector2[512], softOut = new Vector2[512], holeIn = new Vector2[512], holeOut = new Vector2[512];
+    private Vector2[] softIn = new Vector2[2048], softOut = new Vector2[2048], holeIn = new Vector2[2048], holeOut = new Vector2[2048];
     private readonly SDL_FColor[] corners = new SDL_FColor[4];
 
     /// <summary>
