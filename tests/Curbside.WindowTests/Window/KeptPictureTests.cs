@@ -76,11 +76,13 @@ public sealed unsafe class KeptPictureTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void AFrameLaidDownWhereItChangedIsTheWholeFrame(bool riding)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void AFrameLaidDownWhereItChangedIsTheWholeFrame(bool riding, bool fullDetail)
     {
         using var ride = new HeldRide(seed: 5, start: riding);
+        renderer.FullDetail = fullDetail;
         ride.Frames(60);
         // a few frames until every still drawing is kept
         for (int i = 0; i < 8; i++) renderer.Draw(ride.Game);
