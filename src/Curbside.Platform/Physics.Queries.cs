@@ -41,7 +41,7 @@ public sealed partial class Physics
         {
             var b = away[i];
             var o = b.Object;
-            if (!o.IsAlive || !o.Active || (probeMask & (1 << o.Layer)) == 0) continue;
+            if ((probeMask & (1 << o.Layer)) == 0 || !o.IsAlive || !o.Active) continue;
             var p = o.Position;
             var xf = new ATransform(new AVec(p.X, p.Y), b.Native!.Rotation);
             foreach (var c in o.Colliders)

@@ -51,11 +51,10 @@ public sealed partial class Physics
     /// <summary>Bodies kept out of the world for being far from every dynamic body; queries still see them.</summary>
     private readonly List<PhysicsBody> away = new(64);
 
-    /// <summary>Whether a body that does not move by physics is near enough a dynamic one to be in the world.</summary>
-    private bool Near(PhysicsBody b)
+    /// <summary>Whether a body that does not move by physics, its object at <paramref name="x"/>, is near enough a dynamic one to be in the world.</summary>
+    private bool Near(PhysicsBody b, float x)
     {
         var (l, r) = b.Extent();
-        float x = b.Object.Position.X;
         for (int i = 0; i < reaches.Count; i++)
             if (x + r >= reaches[i].Left && x + l <= reaches[i].Right) return true;
         return false;
@@ -93,13 +92,13 @@ public sealed partial class Physics
         foreach (var b in bodies)
         {
             var n = b.Native!;
+            var o = b.Object;
+            bool shown = o.ShownAt(out var p3);
             // a body that does not move by physics (static, or kinematic at rest) leaves the
             // world while it is far from every dynamic body
             if (b.Kind == BodyKind.Static || (b.Kind == BodyKind.Kinematic && n.LinearVelocity == AVec.Zero))
             {
-                var o = b.Object;
-                bool shown = o.IsAlive && o.Active;
-                bool want = shown && Near(b);
+                bool want = shown && Near(b, p3.X);
                 if (n.Enabled != want)
                 {
                     n.Enabled = want;
@@ -111,7 +110,7 @@ public sealed partial class Physics
             {
                 // it moves by physics now: it is in the world wherever it is
                 Back(b);
-                if (b.Object.IsAlive && b.Object.Active) n.Enabled = true;
+                if (shown) n.Enabled = true;
             }
             // a pair is swept when one of its bodies asks for it: moving dynamic bodies do, by the
             // speed they have and the one the forces given for this step make
@@ -146,7 +145,6 @@ public sealed partial class Physics
             bool ignore = b.Kind != BodyKind.Dynamic;
             if (n.IgnoreCCD != ignore) n.IgnoreCCD = ignore;
             if (!n.Enabled) continue;
-            var p3 = b.Object.Position;
             var p = new Vector2(p3.X, p3.Y);
             if (p != b.LastSynced)
             {

@@ -137,6 +137,23 @@ public sealed class SceneObject
         set => localPosition = parent == null ? value : value - parent.Position;
     }
 
+    /// <summary>
+    /// The world position and whether the object is shown, in one walk up the tree: the physics
+    /// step asks both of every body, every step.
+    /// </summary>
+    internal bool ShownAt(out Vector3 position)
+    {
+        Vector3 p = localPosition;
+        bool shown = activeSelf;
+        for (var a = parent; a != null; a = a.parent)
+        {
+            p += a.localPosition;
+            shown &= a.activeSelf;
+        }
+        position = p;
+        return shown && IsAlive;
+    }
+
     public float X => Position.X;
     public float Y => Position.Y;
 

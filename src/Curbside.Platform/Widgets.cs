@@ -29,6 +29,9 @@ public sealed class Label
     private string? text;
     private char[]? written;
     private int writtenLength;
+    // the number and prefix the text was last set from, while it still shows them
+    private int number;
+    private string? numberPrefix;
     private float fontSize;
     private Color4 color;
 
@@ -58,6 +61,7 @@ public sealed class Label
             if (Chars.SequenceEqual(value)) { text ??= value; return; }
             text = value;
             written = null;
+            numberPrefix = null;
             Version++;
         }
     }
@@ -68,6 +72,10 @@ public sealed class Label
     /// <summary>Shows a whole number in decimal after a prefix, making no string: a score or a count that changes every moment.</summary>
     public void SetNumber(int value, string prefix = "")
     {
+        // the score is shown again every step: the same number after the same prefix is the text already there
+        if (value == number && ReferenceEquals(prefix, numberPrefix)) return;
+        number = value;
+        numberPrefix = prefix;
         Span<char> next = stackalloc char[prefix.Length + 11];
         prefix.AsSpan().CopyTo(next);
         value.TryFormat(next[prefix.Length..], out int digits, default, System.Globalization.CultureInfo.InvariantCulture);

@@ -25,6 +25,13 @@ public class LabelTests
         label.SetNumber(42);
         Assert.Equal("42", label.Chars.ToString());
         Assert.Equal(v + 3, label.Version);
+        // the number set again after other text came in between shows again
+        label.Text = "over";
+        label.SetNumber(42);
+        Assert.Equal("42", label.Text);
+        label.SetNumber(42, "x");
+        Assert.Equal("x42", label.Text);
+        Assert.Equal(v + 6, label.Version);
 
         label.SetNumber(int.MaxValue, "+");
         long before = GC.GetAllocatedBytesForCurrentThread();
