@@ -33,9 +33,6 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return ExitOk;
         }
-        // started as a player starts it, the window sets this once its first picture is up, before
-        // any picture is kept: the graphics driver starts a good deal quicker with its blocks on the heap
-        if (options.IsScripted || options.Record != null || options.Autopilot) NativeHeap.KeepLargeBlocksApart();
         try
         {
             // the data folder first: a file in its place, or another copy on it, and nothing is touched

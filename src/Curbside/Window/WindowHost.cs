@@ -43,8 +43,7 @@ public sealed unsafe class WindowHost : IDisposable
     private bool focused = true, minimised;
     private long lastFrameAt;
     /// <summary>
-    /// Once the first picture is shown: the sound device and the gamepads are opened, the icon
-    /// set, and the large blocks of the pictures to come kept apart (see <see cref="NativeHeap"/>).
+    /// Once the first picture is shown: the sound device and the gamepads are opened and the icon set.
     /// </summary>
     private bool afterFirstPicture;
     /// <summary>The window's latest size and place out of fullscreen.</summary>
@@ -521,7 +520,6 @@ public sealed unsafe class WindowHost : IDisposable
         if (first && afterFirstPicture)
         {
             afterFirstPicture = false;
-            NativeHeap.KeepLargeBlocksApart();
             Audio.OpenDevice();
             OpenGamepads();
             SetIcon(window);
