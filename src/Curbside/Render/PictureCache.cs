@@ -39,6 +39,13 @@ internal sealed unsafe class KeptPicture
 internal sealed unsafe class PictureCache : IDisposable
 {
     public const int Tile = 640;
+    /// <summary>
+    /// Tile textures come in whole steps of this many pixels, so a few sizes serve every picture:
+    /// the graphics library keeps a drawing target for each size it has seen, and a texture let go
+    /// while still fastened to one of those is only given back once another of its size takes its
+    /// place. Pictures of every size would hold their memory for good.
+    /// </summary>
+    public const int SizeStep = 128;
     /// <summary>Texture memory the kept pictures may hold together.</summary>
     public const long MaxBytes = 64L << 20;
     /// <summary>A picture larger than this is drawn every frame instead.</summary>
@@ -75,7 +82,10 @@ internal sealed unsafe class PictureCache : IDisposable
     /// </summary>
     public KeptPicture? Make(in PictureKey key, int x, int y, int w, int h)
     {
-        long bytes = 4L * w * h;
+        long bytes = 0;
+        for (int r = 0; r * Tile < h; r++)
+            for (int c = 0; c * Tile < w; c++)
+                bytes += 4L * Stepped(Math.Min(Tile, w - c * Tile)) * Stepped(Math.Min(Tile, h - r * Tile));
         var p = spare.Count > 0 ? spare.Pop() : new KeptPicture();
         p.Key = key;
         p.Serial = ++made;
@@ -99,7 +109,7 @@ internal sealed unsafe class PictureCache : IDisposable
             for (int c = 0; c < p.Columns; c++)
             {
                 var t = SDL_CreateTexture(renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET,
-                    Math.Min(Tile, w - c * Tile), Math.Min(Tile, h - r * Tile));
+                    Stepped(Math.Min(Tile, w - c * Tile)), Stepped(Math.Min(Tile, h - r * Tile)));
                 p.Tiles[r * p.Columns + c] = (nint)t;
                 if (t == null) { Free(p); spare.Push(p); return null; }
                 // drawn into with the colours already weighed by their alpha, and so laid down
@@ -111,6 +121,9 @@ internal sealed unsafe class PictureCache : IDisposable
         pictures[key] = p;
         return p;
     }
+
+    /// <summary>A tile's side as its texture has it: the next whole step, the picture in its top-left corner.</summary>
+    public static int Stepped(int side) => Math.Min(Tile, (side + SizeStep - 1) / SizeStep * SizeStep);
 
     public void EndFrame()
     {

@@ -44,6 +44,15 @@ public sealed unsafe class Renderer : IDisposable
     private readonly HashSet<string> failedDrawings = new(StringComparer.Ordinal);
     private readonly PictureCache kept;
     private int keptThisFrame;
+    /// <summary>
+    /// A label is kept only once it has shown the same text for a while: a score or a count that
+    /// changes every moment would otherwise make and let go a texture at every change, and the
+    /// graphics driver's memory does not come back whole from so many.
+    /// </summary>
+    private const int LabelSettleFrames = 30;
+    private readonly Dictionary<Label, (int Version, int Since, int Seen)> labelSeen = new(64, ReferenceEqualityComparer.Instance);
+    private readonly List<Label> labelsGone = new(16);
+    private int frameNumber;
     /// <summary>Pictures a frame may draw for keeping; the rest are drawn as they are until a later frame.</summary>
     private const int KeepsPerFrame = 32;
     private GameProcess? lastGame;
@@ -185,6 +194,7 @@ public sealed unsafe class Renderer : IDisposable
 
         texts.EndFrame();
         kept.EndFrame();
+        if (++frameNumber % 600 == 0) ForgetLabelsGone();
         keptThisFrame = 0;
     }
 
@@ -409,6 +419,7 @@ public sealed unsafe class Renderer : IDisposable
         var p = kept.Find(key);
         if (p == null)
         {
+            if (!Settled(label)) return false;
             if (keptThisFrame >= KeepsPerFrame) return false;
             keptThisFrame++;
             var mark = canvas.Mark();
@@ -422,6 +433,26 @@ public sealed unsafe class Renderer : IDisposable
         if (p == null || p.Unkept) return false;
         Show(p, at.X, at.Y);
         return true;
+    }
+
+    /// <summary>Whether the label has shown what it shows now for long enough to be worth keeping.</summary>
+    private bool Settled(Label label)
+    {
+        ref var seen = ref CollectionsMarshal.GetValueRefOrAddDefault(labelSeen, label, out bool known);
+        // a label seen for the first time is kept at once: most never change
+        if (!known) seen = (label.Version, frameNumber - LabelSettleFrames, frameNumber);
+        else if (seen.Version != label.Version) seen = (label.Version, frameNumber, frameNumber);
+        else seen.Seen = frameNumber;
+        return frameNumber - seen.Since >= LabelSettleFrames;
+    }
+
+    /// <summary>Lets go of what was noted about labels no longer drawn (a scene loaded anew, say).</summary>
+    private void ForgetLabelsGone()
+    {
+        foreach (var (label, seen) in labelSeen)
+            if (frameNumber - seen.Seen > 600) labelsGone.Add(label);
+        foreach (var label in labelsGone) labelSeen.Remove(label);
+        labelsGone.Clear();
     }
 
     private void ClearToNothing(in SDL_FRect area)
@@ -468,7 +499,9 @@ public sealed unsafe class Renderer : IDisposable
                     canvas.SendSince(mark, dx, dy);
                     SDL_SetRenderTarget(renderer, t);
                     SDL_SetTextureBlendMode(scene, SDL_BlendMode.SDL_BLENDMODE_NONE);
-                    SDL_RenderTexture(renderer, scene, &from, null);
+                    // the tile's texture may be larger: the picture takes its top-left corner
+                    var into = new SDL_FRect { w = tw, h = th };
+                    SDL_RenderTexture(renderer, scene, &from, &into);
                 }
         }
         canvas.DropSince(mark);

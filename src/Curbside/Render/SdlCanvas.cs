@@ -210,7 +210,9 @@ public sealed unsafe class SdlCanvas : ICanvas
     {
         if (s.IsBlit)
         {
-            fixed (SDL_FRect* r = &s.Rect) SDL_RenderTexture(renderer, (SDL_Texture*)s.Texture, null, r);
+            // a kept picture's tile sits in the top-left corner of a texture that may be larger
+            var from = new SDL_FRect { w = s.Rect.w, h = s.Rect.h };
+            fixed (SDL_FRect* r = &s.Rect) SDL_RenderTexture(renderer, (SDL_Texture*)s.Texture, &from, r);
             Recording?.Blit();
             return;
         }
