@@ -99,6 +99,30 @@ public sealed unsafe class KeptPictureTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// A score that changes every moment is drawn as it is, not kept anew at every change (each
+    /// kept picture is a texture made and let go); once it holds still it is kept again.
+    /// </summary>
+    [Fact]
+    public void ALabelIsKeptOnlyOnceItsTextHoldsStill()
+    {
+        using var ride = new HeldRide(seed: 5, start: true);
+        var score = ride.Game.Scene.Find("ScoreTextUI")!.Label!;
+        for (int i = 0; i < 8; i++) renderer.Draw(ride.Game);
+        int before = renderer.KeptPictures;
+        for (int i = 0; i < 60; i++)
+        {
+            score.SetNumber(1000 + i);
+            renderer.Draw(ride.Game);
+        }
+        Assert.InRange(renderer.KeptPictures, before - 2, before + 2);
+        var changing = Picture();
+        for (int i = 0; i < 40; i++) renderer.Draw(ride.Game);
+        Assert.Equal(before + 1, renderer.KeptPictures);
+        // drawn as it is or kept, it looks the same
+        Assert.InRange(Differing(changing, Picture()), 0, 0.002);
+    }
+
     public void Dispose()
     {
         renderer.Dispose();
