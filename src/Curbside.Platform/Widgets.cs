@@ -59,8 +59,8 @@ public sealed class Label
         {
             value ??= "";
             if (Chars.SequenceEqual(value)) { text ??= value; return; }
+            // the buffer stays for the next number
             text = value;
-            written = null;
             numberPrefix = null;
             Version++;
         }

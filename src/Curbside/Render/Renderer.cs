@@ -50,6 +50,8 @@ public sealed unsafe class Renderer : IDisposable
     /// graphics driver's memory does not come back whole from so many.
     /// </summary>
     private const int LabelSettleFrames = 30;
+    /// <summary>Frames a label may go undrawn before what was noted of it is let go.</summary>
+    private const int LabelForgetFrames = 600;
     private readonly Dictionary<Label, (int Version, int Since, int Seen)> labelSeen = new(64, ReferenceEqualityComparer.Instance);
     private readonly List<Label> labelsGone = new(16);
     private int frameNumber;
@@ -194,7 +196,7 @@ public sealed unsafe class Renderer : IDisposable
 
         texts.EndFrame();
         kept.EndFrame();
-        if (++frameNumber % 600 == 0) ForgetLabelsGone();
+        if (++frameNumber % LabelForgetFrames == 0) ForgetLabelsGone();
         keptThisFrame = 0;
     }
 
@@ -400,14 +402,9 @@ public sealed unsafe class Renderer : IDisposable
         if (p == null)
         {
             if (keptThisFrame >= KeepsPerFrame) return null;
-            keptThisFrame++;
-            var mark = canvas.Mark();
-            float feather = canvas.Feather;
-            canvas.Feather = 0;
-            canvas.Begin(Affine.YUpAt(0, 0, key.Scale));
+            var keeping = BeginKeeping(key.Scale);
             Run(game, (Sprite)key.Drawing, o, context);
-            canvas.Feather = feather;
-            p = Keep(key, mark);
+            p = Keep(key, keeping);
         }
         return p == null || p.Unkept ? null : p;
     }
@@ -421,14 +418,9 @@ public sealed unsafe class Renderer : IDisposable
         {
             if (!Settled(label)) return false;
             if (keptThisFrame >= KeepsPerFrame) return false;
-            keptThisFrame++;
-            var mark = canvas.Mark();
-            float feather = canvas.Feather;
-            canvas.Feather = 0;
-            canvas.Begin(Affine.YUpAt(0, 0, Supersample));
+            var keeping = BeginKeeping(Supersample);
             DrawLabel(label, w);
-            canvas.Feather = feather;
-            p = Keep(key, mark);
+            p = Keep(key, keeping);
         }
         if (p == null || p.Unkept) return false;
         Show(p, at.X, at.Y);
@@ -450,7 +442,7 @@ public sealed unsafe class Renderer : IDisposable
     private void ForgetLabelsGone()
     {
         foreach (var (label, seen) in labelSeen)
-            if (frameNumber - seen.Seen > 600) labelsGone.Add(label);
+            if (frameNumber - seen.Seen > LabelForgetFrames) labelsGone.Add(label);
         foreach (var label in labelsGone) labelSeen.Remove(label);
         labelsGone.Clear();
     }
@@ -463,9 +455,24 @@ public sealed unsafe class Renderer : IDisposable
         SDL_SetRenderDrawBlendMode(renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
     }
 
-    /// <summary>Draws what the canvas kept into a new picture's tiles at the frame's size, and lets it go.</summary>
-    private KeptPicture? Keep(in PictureKey key, (int, int, int) mark)
+    /// <summary>
+    /// Starts writing down a drawing to keep: drawn hard at this many pixels per design pixel,
+    /// as kept pictures are drawn large and shrunk for their smoothness.
+    /// </summary>
+    private ((int, int, int) Mark, float Feather) BeginKeeping(float scale)
     {
+        keptThisFrame++;
+        var keeping = (canvas.Mark(), canvas.Feather);
+        canvas.Feather = 0;
+        canvas.Begin(Affine.YUpAt(0, 0, scale));
+        return keeping;
+    }
+
+    /// <summary>Draws what was written down since <see cref="BeginKeeping"/> into a new picture's tiles at the frame's size, and lets it go.</summary>
+    private KeptPicture? Keep(in PictureKey key, ((int, int, int) Mark, float Feather) keeping)
+    {
+        canvas.Feather = keeping.Feather;
+        var mark = keeping.Mark;
         var box = canvas.BoxSince(mark);
         int s = shrink, x = 0, y = 0, w = 0, h = 0;
         if (box.X1 > box.X0)

@@ -417,7 +417,7 @@ public sealed unsafe class SdlCanvas : ICanvas
         if (c.a == 0 || w <= 0 || h <= 0) return;
         radius = MathF.Min(radius, MathF.Min(w, h) / 2);
         if (radius <= 0) { Rect(x, y, w, h, color); return; }
-        int corner = Segments((radius * map.Scale), MathF.PI / 2);
+        int corner = Segments(radius * map.Scale, MathF.PI / 2);
         int n = RoundRectPoints(ref points, x, y, w, h, radius, corner);
         if (Feather > 0) { Colour(c); SoftFill(points, n, MathF.Min(w, h) * map.Scale, null); return; }
         Fan(map.Apply(x + w / 2, y + h / 2), points, n, c, closed: true);
@@ -429,7 +429,7 @@ public sealed unsafe class SdlCanvas : ICanvas
         if (c.a == 0 || w <= 0 || h <= 0 || thickness <= 0) return;
         if (thickness * 2 >= MathF.Min(w, h)) { RoundRect(x, y, w, h, radius, color); return; }
         radius = MathF.Max(0, MathF.Min(radius, MathF.Min(w, h) / 2));
-        int corner = Segments((MathF.Max(radius, 1e-3f) * map.Scale), MathF.PI / 2);
+        int corner = Segments(MathF.Max(radius, 1e-3f) * map.Scale, MathF.PI / 2);
         int n = RoundRectPoints(ref points, x, y, w, h, radius, corner);
         RoundRectPoints(ref inner, x + thickness, y + thickness, w - 2 * thickness, h - 2 * thickness,
             MathF.Max(0, radius - thickness), corner);
@@ -443,7 +443,7 @@ public sealed unsafe class SdlCanvas : ICanvas
     {
         var c = Paint(color);
         if (c.a == 0 || rx <= 0 || ry <= 0) return;
-        int n = Segments((MathF.Max(rx, ry) * map.Scale), MathF.Tau);
+        int n = Segments(MathF.Max(rx, ry) * map.Scale, MathF.Tau);
         Ensure(ref points, n);
         for (int i = 0; i < n; i++)
         {
@@ -462,7 +462,7 @@ public sealed unsafe class SdlCanvas : ICanvas
         if (sweep == 0) return;
         bool full = MathF.Abs(sweep) >= MathF.Tau - 1e-4f;
         if (full) sweep = MathF.Tau;
-        int n = Segments((outerRadius * map.Scale), MathF.Abs(sweep));
+        int n = Segments(outerRadius * map.Scale, MathF.Abs(sweep));
         int count = full ? n : n + 1;
         Ensure(ref points, count);
         Ensure(ref inner, count);
@@ -636,7 +636,7 @@ public sealed unsafe class SdlCanvas : ICanvas
                 Put(softIn[i], Tint(tints, c, i, share));
                 Put(softIn[i + 1], Tint(tints, c, i + 1, share));
             }
-        Fringe(softIn, softOut, n, true, tints, c, share);
+        Fringe(softIn, softOut, n, tints, c, share);
     }
 
     /// <summary>A band between two outlines of as many points (a frame, a ring, an arc), soft on every side.</summary>
@@ -664,8 +664,8 @@ public sealed unsafe class SdlCanvas : ICanvas
                 Put(softIn[i], fill); Put(softIn[j], fill); Put(holeIn[j], fill);
                 Put(softIn[i], fill); Put(holeIn[j], fill); Put(holeIn[i], fill);
             }
-            Fringe(softIn, softOut, n, true, null, c, share);
-            Fringe(holeIn, holeOut, n, true, null, c, share);
+            Fringe(softIn, softOut, n, null, c, share);
+            Fringe(holeIn, holeOut, n, null, c, share);
             return;
         }
         // an open band is one outline: along the outer rim, back along the inner one
@@ -685,13 +685,13 @@ public sealed unsafe class SdlCanvas : ICanvas
             Put(softIn[a], f); Put(softIn[b], f); Put(softIn[bi], f);
             Put(softIn[a], f); Put(softIn[bi], f); Put(softIn[ai], f);
         }
-        Fringe(softIn, softOut, m, true, null, c, share);
+        Fringe(softIn, softOut, m, null, c, share);
     }
 
     /// <summary>A thick line with round ends, as one soft outline.</summary>
     private void SoftLine(Vector2 a, Vector2 b, Vector2 along, Vector2 across, float half, SDL_FColor c)
     {
-        int n = Segments((half), MathF.PI);
+        int n = Segments(half, MathF.PI);
         Ensure(ref points, 2 * (n + 1));
         for (int i = 0; i <= n; i++)
         {
@@ -729,15 +729,14 @@ public sealed unsafe class SdlCanvas : ICanvas
         }
         var edge = col;
         edge.a *= 0.5f;
-        Fringe(rim, softOut, n, true, null, edge, 1f);
+        Fringe(rim, softOut, n, null, edge, 1f);
     }
 
-    /// <summary>The strip from an outline in its colour out to one in none.</summary>
-    private void Fringe(Vector2[] from, Vector2[] to, int n, bool closed, SDL_FColor[]? tints, SDL_FColor c, float share)
+    /// <summary>The strip round a closed outline from it in its colour out to one in none.</summary>
+    private void Fringe(Vector2[] from, Vector2[] to, int n, SDL_FColor[]? tints, SDL_FColor c, float share)
     {
-        int quads = closed ? n : n - 1;
-        BeginTriangles(quads * 6);
-        for (int i = 0; i < quads; i++)
+        BeginTriangles(n * 6);
+        for (int i = 0; i < n; i++)
         {
             int j = i + 1 == n ? 0 : i + 1;
             var ci = Tint(tints, c, i, share);
@@ -938,14 +937,7 @@ public sealed unsafe class SdlCanvas : ICanvas
 
     private void Colour(SDL_FColor c) => colour = c;
 
-    private void Vertex(Vector2 p)
-    {
-        ref var v = ref vertices[vertexCount++];
-        v.position.x = p.X;
-        v.position.y = p.Y;
-        v.color = colour;
-        v.tex_coord = default;
-    }
+    private void Vertex(Vector2 p) => Put(p, colour);
 
     /// <summary>One line of text from its top-left corner, turned by the angle, as textured quads from the font's atlas.</summary>
     private void TextLine(ReadOnlySpan<int> line, Vector2 at, float angle, float size, float spacing, SDL_FColor c)

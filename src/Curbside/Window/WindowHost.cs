@@ -456,6 +456,14 @@ public sealed unsafe class WindowHost : IDisposable
     private bool windowStale = true;
     private float shownWidth, shownHeight;
 
+    /// <summary>The frame's update and drawing times go down, up to just before the picture is shown.</summary>
+    private void EndFrameTiming(double drawMs)
+    {
+        Timings.Add(new FrameTiming(pendingUpdateMs, drawMs, GC.GetAllocatedBytesForCurrentThread() - frameStartBytes));
+        pendingUpdateMs = 0;
+        frameStarted = false;
+    }
+
     /// <summary>Draws the game's scene and shows it letterboxed in the window.</summary>
     public void Draw()
     {
@@ -473,7 +481,8 @@ public sealed unsafe class WindowHost : IDisposable
         // past the design size the full-detail drawing gives a sharper picture
         Renderer.FullDetail = box.Scale > 1.001f;
         // the window's own size or detail changed: the picture is put together anew
-        if (windowStale || box.Width != shownWidth || box.Height != shownHeight) Renderer.Invalidate();
+        bool stale = windowStale || box.Width != shownWidth || box.Height != shownHeight;
+        if (stale) Renderer.Invalidate();
         // the first picture is drawn as it is, shape by shape, so it is up soonest: the still
         // drawings are kept for reuse from the next frame on
         bool first = FirstShownAt == 0, keeps = Renderer.KeepsPictures;
@@ -481,15 +490,12 @@ public sealed unsafe class WindowHost : IDisposable
         Renderer.Draw(g);
         Renderer.KeepsPictures = keeps;
         Pacer.PictureDrawn(Renderer.SameAsBefore);
-        // a picture that stood still is already on the window: it is shown again only when the window asks
-        bool show = !Renderer.SameAsBefore || windowStale || box.Width != shownWidth || box.Height != shownHeight;
         windowStale = false;
         (shownWidth, shownHeight) = (box.Width, box.Height);
-        if (!show)
+        // a picture that stood still is already on the window: it is shown again only when the window asks
+        if (Renderer.SameAsBefore && !stale)
         {
-            Timings.Add(new FrameTiming(pendingUpdateMs, Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - frameStartBytes));
-            pendingUpdateMs = 0;
-            frameStarted = false;
+            EndFrameTiming(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             return;
         }
 
@@ -511,10 +517,7 @@ public sealed unsafe class WindowHost : IDisposable
             SDL_SetTextureScaleMode(source, exact ? SDL_ScaleMode.SDL_SCALEMODE_NEAREST : SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
             SDL_RenderTexture(renderer, source, null, &to);
         }
-        double drawMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        Timings.Add(new FrameTiming(pendingUpdateMs, drawMs, GC.GetAllocatedBytesForCurrentThread() - frameStartBytes));
-        pendingUpdateMs = 0;
-        frameStarted = false;
+        EndFrameTiming(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         SDL_RenderPresent(renderer);
         if (first) FirstShownAt = Stopwatch.GetTimestamp();
         if (first && afterFirstPicture)
